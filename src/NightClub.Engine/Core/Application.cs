@@ -1,0 +1,53 @@
+namespace NightClub.Engine;
+
+/// <summary>Process-wide facts and requests of the app: data folder, platform, quitting, opening links.</summary>
+public static class Application
+{
+    private static string? persistentDataPath;
+
+    public const string ProductName = "NightClub";
+
+    /// <summary>
+    /// The per-user folder where the game keeps its files: $XDG_DATA_HOME/NightClub or ~/.local/share/NightClub on Linux,
+    /// the local application-data folder elsewhere. Tests point it at a temporary folder.
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get => persistentDataPath ??= DefaultDataPath();
+        set => persistentDataPath = value;
+    }
+
+    public static string DefaultDataPath()
+    {
+        string? root = null;
+        if (OperatingSystem.IsLinux())
+        {
+            root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(root))
+            {
+                string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                root = Path.Combine(home, ".local", "share");
+            }
+        }
+        if (string.IsNullOrEmpty(root)) root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
+        return Path.Combine(root, ProductName);
+    }
+
+    /// <summary>The game runs on a desktop, never on a phone.</summary>
+    public static bool IsMobilePlatform => false;
+
+    public static bool IsEditor => false;
+
+    /// <summary>The host's way to open a link in the system browser; the headless host only logs it.</summary>
+    public static Action<string> UrlOpener { get; set; } = url => Log.Info("open url: " + url);
+
+    public static void OpenUrl(string url) => UrlOpener(url);
+
+    /// <summary>Asks the running host to end after the current frame.</summary>
+    public static void Quit()
+    {
+        var world = World.TryGetCurrent();
+        if (world != null) world.QuitRequested = true;
+    }
+}
