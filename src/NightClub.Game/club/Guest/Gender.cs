@@ -1,0 +1,7 @@
+namespace NightClub.Guest;
+
+public enum Gender
+{
+    male = 0,
+    female = 1,
+}

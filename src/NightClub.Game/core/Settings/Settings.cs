@@ -1,0 +1,91 @@
+using System.Text.Json;
+using NightClub.Engine;
+
+namespace NightClub;
+
+/// <summary>
+/// The build's settings: every key, secret, address and id the game talks to the outside with. They come from
+/// "settings.json" beside the program; a file of the same name in the data folder overrides single entries.
+/// The values are never logged or shown: <see cref="ToString"/> names the entries only.
+/// </summary>
+public sealed class Settings
+{
+    public const string FileName = "settings.json";
+
+    private static Settings? _current;
+
+    static Settings() => Singletons.Register(() => _current = null);
+
+    /// <summary>The settings in force, read on first use.</summary>
+    public static Settings Current => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName),
+        GlobalConstants.DataPath("/" + FileName));
+
+    public string spreadsheetApiKey { get; private set; } = "";
+    public string spreadsheetBaseUrl { get; private set; } = "";
+    public string defaultSpreadsheetId { get; private set; } = "";
+    public string trackerAddress { get; private set; } = "";
+    public string trackerAuthId { get; private set; } = "";
+    public string trackerSecret { get; private set; } = "";
+    public string analyticsAppKey { get; private set; } = "";
+    public string analyticsSecretKey { get; private set; } = "";
+    public string privacyUrl { get; private set; } = "";
+
+    /// <summary>Reads the shipped file, then the override; a missing or unreadable file leaves the entries as they are.</summary>
+    public static Settings Load(params string[] files)
+    {
+        var s = new Settings();
+        foreach (var file in files) s.Apply(file);
+        return s;
+    }
+
+    private void Apply(string file)
+    {
+        if (!File.Exists(file)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) continue;
+                var v = p.Value.GetString() ?? "";
+                switch (p.Name)
+                {
+                    case nameof(spreadsheetApiKey): spreadsheetApiKey = v; break;
+                    case nameof(spreadsheetBaseUrl): spreadsheetBaseUrl = v; break;
+                    case nameof(defaultSpreadsheetId): defaultSpreadsheetId = v; break;
+                    case nameof(trackerAddress): trackerAddress = v; break;
+                    case nameof(trackerAuthId): trackerAuthId = v; break;
+                    case nameof(trackerSecret): trackerSecret = v; break;
+                    case nameof(analyticsAppKey): analyticsAppKey = v; break;
+                    case nameof(analyticsSecretKey): analyticsSecretKey = v; break;
+                    case nameof(privacyUrl): privacyUrl = v; break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // The file name only: its content may hold secrets.
+            Log.Warning("Settings file " + file + " could not be read; its entries are ignored.");
+        }
+    }
+
+    /// <summary>True for an absolute http or https address.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>Opens the privacy-policy page, but only when the setting is a web address.</summary>
+    public static bool OpenPrivacyPolicy()
+    {
+        var url = Current.privacyUrl;
+        if (!IsWebAddress(url))
+        {
+            Log.Warning("The privacy-policy setting is not a web address; nothing was opened.");
+            return false;
+        }
+        Application.OpenUrl(url);
+        return true;
+    }
+
+    public override string ToString() => "Settings (values hidden)";
+}

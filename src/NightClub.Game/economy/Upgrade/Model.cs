@@ -1,0 +1,16 @@
+namespace NightClub.Upgrade;
+
+/// <summary>An upgrade of a generator. The saved fields come first, in their save order.</summary>
+public partial class Model
+{
+    public int milestone;
+    public int index;
+    public int currentLevel;
+    public NightClub.Generator.ID belongsToID;
+
+    /// <summary>The owning generator, resolved at load; not saved.</summary>
+    [NonSerialized] public NightClub.Generator.Model? belongsTo;
+
+    /// <summary>Prepares the model for writing: the saved generator id follows the owner.</summary>
+    public void Save() => belongsToID = belongsTo?.id ?? NightClub.Generator.ID.None;
+}
