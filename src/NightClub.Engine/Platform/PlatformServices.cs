@@ -1,0 +1,111 @@
+using NightClub.Engine.Rendering;
+using NightClub.Engine.UI;
+
+namespace NightClub.Engine.Platform;
+
+/// <summary>
+/// The backends a world runs on (window, input, renderer, audio, screen capture) and the engine systems that use them:
+/// input and pointer events in <see cref="FramePhase.Input"/>; drawing, screen captures and audio upkeep in
+/// <see cref="FramePhase.Render"/>. The desktop host installs the real ones, tests the headless ones.
+/// </summary>
+public sealed class PlatformServices
+{
+    private static PlatformServices? current;
+    private readonly List<Action<ImageBuffer>> captureRequests = new();
+
+    private PlatformServices(World world, IWindowBackend window, IInputBackend input, IRenderer renderer, IAudioBackend audio, IScreenCaptureBackend? capture)
+    {
+        World = world;
+        Window = window;
+        InputDevice = input;
+        Renderer = renderer;
+        Audio = audio;
+        Capture = capture;
+        Input = new InputState(this);
+    }
+
+    /// <summary>The services of the running world; null when the world runs without any (plain logic tests).</summary>
+    public static PlatformServices? Current
+    {
+        get
+        {
+            var c = current;
+            return c != null && ReferenceEquals(c.World, World.TryGetCurrent()) ? c : null;
+        }
+    }
+
+    public World World { get; }
+    public IWindowBackend Window { get; }
+    public IInputBackend InputDevice { get; }
+    public IRenderer Renderer { get; }
+    public IAudioBackend Audio { get; }
+    public IScreenCaptureBackend? Capture { get; }
+    /// <summary>This frame's input as the game reads it (touches, pinch, keys).</summary>
+    public InputState Input { get; }
+    public RenderPipeline Pipeline { get; } = new();
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesRendered { get; private set; }
+
+    public static PlatformServices Install(World world, IWindowBackend window, IInputBackend input, IRenderer renderer, IAudioBackend audio, IScreenCaptureBackend? capture)
+    {
+        var p = new PlatformServices(world, window, input, renderer, audio, capture);
+        current = p;
+        world.AddSystem(FramePhase.Input, p.InputTick);
+        world.AddSystem(FramePhase.Render, p.RenderTick);
+        return p;
+    }
+
+    private void InputTick()
+    {
+        Input.Update();
+        EventSystem.Current?.Process();
+    }
+
+    private void RenderTick()
+    {
+        if (!Window.IsMinimized)
+        {
+            Pipeline.Render(Renderer, Window.Width, Window.Height);
+            FramesRendered++;
+            if (captureRequests.Count > 0 && Capture != null)
+            {
+                var image = Capture.ReadFrame();
+                var requests = captureRequests.ToArray();
+                captureRequests.Clear();
+                foreach (var r in requests)
+                {
+                    try { r(image); }
+                    catch (Exception e) { Log.Error("screen capture callback failed: " + e); }
+                }
+            }
+        }
+        Audio.Update();
+    }
+
+    /// <summary>Asks for the pixels of the current frame once it is drawn (skipped while minimised; then the next drawn frame).</summary>
+    public void RequestCapture(Action<ImageBuffer> done) => captureRequests.Add(done);
+}
+
+/// <summary>Reads the screen back at the end of a frame (the tracker's periodic screenshots).</summary>
+public static class ScreenCapture
+{
+    /// <summary>Completes with the frame's pixels once it is drawn; fails when the platform cannot read the screen.</summary>
+    public static Task<ImageBuffer> CaptureAtEndOfFrameAsync()
+    {
+        var p = PlatformServices.Current;
+        if (p?.Capture == null) return Task.FromException<ImageBuffer>(new InvalidOperationException("this platform cannot read the screen back"));
+        var tcs = new TaskCompletionSource<ImageBuffer>();
+        p.RequestCapture(img => tcs.TrySetResult(img));
+        return tcs.Task;
+    }
+}
+
+/// <summary>The window's size in pixels (1920×1080 when no window is attached).</summary>
+public static class Screen
+{
+    public static int Width => PlatformServices.Current?.Window.Width ?? 1920;
+    public static int Height => PlatformServices.Current?.Window.Height ?? 1080;
+    public static float DpiScale => PlatformServices.Current?.Window.DpiScale ?? 1f;
+    /// <summary>The part of the screen free of notches and rounded corners: the whole window on the desktop.</summary>
+    public static Rect SafeArea => new(0, 0, Width, Height);
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using NightClub.Engine.Platform;
+using NightClub.Engine.UI;
+
+namespace NightClub.Engine.Rendering;
+
+/// <summary>
+/// Draws one frame: every active camera by depth (its shapes in its culling mask, then its labels and billboards,
+/// then the canvases drawn for it), and last the overlay canvases by sorting order.
+/// </summary>
+public sealed class RenderPipeline
+{
+    /// <summary>Drawn by the render system; counts of the last frame (benchmarks, tests).</summary>
+    public int ShapesDrawn { get; private set; }
+    public int LabelsDrawn { get; private set; }
+    public int CanvasesDrawn { get; private set; }
+
+    public void Render(IRenderer renderer, int width, int height)
+    {
+        ShapesDrawn = LabelsDrawn = CanvasesDrawn = 0;
+        renderer.BeginFrame(width, height);
+        var world = World.TryGetCurrent();
+        var shapes = world == null ? new List<ShapeRenderer>() : Registry<ShapeRenderer>.Active(world);
+        var labels = world == null ? new List<WorldLabel>() : Registry<WorldLabel>.Active(world);
+        var icons = world == null ? new List<Billboard>() : Registry<Billboard>.Active(world);
+        var canvases = Canvas.AllCanvases();
+        foreach (var cam in Camera.AllCameras())
+        {
+            renderer.BeginCamera(cam.View);
+            var mask = cam.CullingMask;
+            foreach (var s in shapes)
+            {
+                if (!mask.Contains(s.GameObject.Layer)) continue;
+                renderer.DrawMesh(s.Mesh, s.WorldMatrix, s.Color, s.Lit);
+                ShapesDrawn++;
+            }
+            renderer.EndCamera();
+            DrawLabels(renderer, cam, labels, icons);
+            foreach (var c in canvases)
+                if (c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera == cam) { UiTree.Draw(c, renderer); CanvasesDrawn++; }
+        }
+        foreach (var c in canvases)
+        {
+            bool camera = c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera != null && c.WorldCamera.IsActiveAndEnabled;
+            if (camera) continue;
+            UiTree.Draw(c, renderer);
+            CanvasesDrawn++;
+        }
+    }
+
+    private void DrawLabels(IRenderer renderer, Camera cam, List<WorldLabel> labels, List<Billboard> icons)
+    {
+        var mask = cam.CullingMask;
+        var view = cam.PixelRect;
+        foreach (var b in icons)
+        {
+            if (!mask.Contains(b.GameObject.Layer)) continue;
+            var p = cam.WorldToScreenPoint(b.Transform.Position + b.WorldOffset);
+            if (p.Z <= 0) continue;
+            var r = new Rect(p.X + b.ScreenOffset.X - b.PixelSize.X / 2, p.Y + b.ScreenOffset.Y - b.PixelSize.Y / 2, b.PixelSize.X, b.PixelSize.Y);
+            if (!view.Overlaps(r)) continue;
+            renderer.DrawQuad(r, Rect.Unit, b.Color, b.Sprite);
+        }
+        foreach (var l in labels)
+        {
+            if (string.IsNullOrEmpty(l.Text) || !mask.Contains(l.GameObject.Layer)) continue;
+            var p = cam.WorldToScreenPoint(l.Transform.Position + l.WorldOffset);
+            if (p.Z <= 0) continue;
+            var size = renderer.MeasureText(l.Font, l.Text, l.FontSize);
+            var origin = new Vector2(p.X + l.ScreenOffset.X - size.X / 2, p.Y + l.ScreenOffset.Y + size.Y / 2);
+            var box = new Rect(origin.X, origin.Y - size.Y, size.X, size.Y);
+            if (!view.Overlaps(box)) continue;
+            if (l.Background.A > 0)
+                renderer.DrawQuad(new Rect(box.X - 6, box.Y - 2, box.Width + 12, box.Height + 4), Rect.Unit, l.Background, null);
+            renderer.DrawText(l.Font, l.Text, origin, l.FontSize, l.Color);
+            LabelsDrawn++;
+        }
+    }
+}
+
+/// <summary>Active components of one kind that the render system draws, kept up to date by their enable hooks.</summary>
+internal static class Registry<T> where T : Component
+{
+    private static readonly List<T> Items = new();
+
+    public static void Add(T c) { if (!Items.Contains(c)) Items.Add(c); }
+    public static void Remove(T c) => Items.Remove(c);
+
+    public static List<T> Active(World world)
+    {
+        var list = new List<T>(Items.Count);
+        foreach (var c in Items) if (c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world)) list.Add(c);
+        return list;
+    }
+}

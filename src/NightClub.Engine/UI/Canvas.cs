@@ -1,0 +1,106 @@
+using System.Numerics;
+using NightClub.Engine.Platform;
+using NightClub.Engine.Rendering;
+
+namespace NightClub.Engine.UI;
+
+public enum CanvasRenderMode
+{
+    /// <summary>Drawn over everything, after all cameras.</summary>
+    Overlay,
+    /// <summary>Drawn right after its <see cref="Canvas.WorldCamera"/> (under later cameras and overlay canvases).</summary>
+    ScreenSpaceCamera,
+}
+
+public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+
+/// <summary>
+/// The root of a UI tree. Its children are laid out in canvas units: a virtual resolution of
+/// <see cref="ReferenceResolution"/> scaled to the window (matching width, height or a blend of both in log space),
+/// so the layout does not depend on the window's size or DPI.
+/// </summary>
+public sealed class Canvas : Component
+{
+    internal static readonly List<Canvas> ActiveList = new();
+
+    public CanvasRenderMode RenderMode = CanvasRenderMode.Overlay;
+    public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    public Vector2 ReferenceResolution = new(1920, 1080);
+    /// <summary>0 matches the width, 1 the height, in between a blend.</summary>
+    public float MatchWidthOrHeight = 0.5f;
+    /// <summary>The scale in <see cref="CanvasScaleMode.ConstantPixelSize"/> mode.</summary>
+    public float ConstantScaleFactor = 1f;
+    public int SortingOrder;
+    public Camera? WorldCamera;
+    public float PlaneDistance = 100f;
+
+    protected override void OnCreate()
+    {
+        if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
+    }
+
+    protected override void OnEnable() { if (!ActiveList.Contains(this)) ActiveList.Add(this); }
+    protected override void OnDisable() => ActiveList.Remove(this);
+    protected override void OnDestroy() => ActiveList.Remove(this);
+
+    public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor * Screen.DpiScale;
+            return ScaleFor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight);
+        }
+    }
+
+    public static float ScaleFor(float width, float height, Vector2 reference, float match)
+    {
+        if (width <= 0 || height <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        float lw = MathF.Log2(width / reference.X), lh = MathF.Log2(height / reference.Y);
+        return MathF.Pow(2, lw + (lh - lw) * Math.Clamp(match, 0f, 1f));
+    }
+
+    /// <summary>The canvas's size in canvas units.</summary>
+    public Vector2 Size => new Vector2(Screen.Width, Screen.Height) / ScaleFactor;
+
+    internal Layout RootLayout()
+    {
+        float s = ScaleFactor;
+        var size = new Vector2(Screen.Width, Screen.Height) / s;
+        var pivot = new Vector2(0.5f, 0.5f);
+        return new Layout(new UiFrame(new Vector2(Screen.Width, Screen.Height) * pivot, new Vector2(s, s)), new Rect(-pivot * size, size));
+    }
+
+    /// <summary>A screen point (pixels, bottom-left) in canvas units from the canvas's bottom-left corner.</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screen) => screen / ScaleFactor;
+
+    public Vector2 CanvasToScreenPoint(Vector2 canvas) => canvas * ScaleFactor;
+
+    /// <summary>The running world's active canvases in drawing order (sorting order, then creation).</summary>
+    public static List<Canvas> AllCanvases()
+    {
+        var world = World.TryGetCurrent();
+        var list = ActiveList.Where(c => c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world)).ToList();
+        // Stable by sorting order, then camera canvases under overlay ones.
+        return list.Select((c, i) => (c, i))
+            .OrderBy(x => x.c.RenderMode == CanvasRenderMode.Overlay ? 1 : 0)
+            .ThenBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+    }
+}
+
+/// <summary>Fades and gates a whole subtree: alpha multiplies every graphic below; raycasts and interaction can be switched off.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha = 1f;
+    public bool Interactable = true;
+    public bool BlocksRaycasts = true;
+    /// <summary>Ignore the groups above this one.</summary>
+    public bool IgnoreParentGroups;
+}
+
+/// <summary>Clips the drawing and the pointer hits of its children to its own rectangle (scroll view viewports).</summary>
+public sealed class RectMask : Component
+{
+}
