@@ -35,7 +35,7 @@ public sealed class PositionManager : Component
     public IReadOnlyList<Position> positions => _positions;
 
     /// <summary>Draws the candidate index: from 0 up to, not including, the count. The game's shared random source.</summary>
-    internal static Func<int, int, int> RandomRange = (min, max) => Random.Shared.Next(min, max);
+    internal static Func<int, int, int> RandomRange = Utils.RandomRange;
 
     protected override void OnCreate()
     {

@@ -30,5 +30,5 @@ internal static class NameTable
     /// <summary>One entry of the table, every entry with the same chance (the game's shared random source).</summary>
     public static string Pick(string[] list) => list[RandomRange(0, list.Length)];
 
-    internal static Func<int, int, int> RandomRange = (min, max) => Random.Shared.Next(min, max);
+    internal static Func<int, int, int> RandomRange = Utils.RandomRange;
 }
