@@ -69,6 +69,9 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public List<T> GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public List<T> GetComponentsInParent<T>() where T : class => GameObject.GetComponentsInParent<T>();
 
     /// <summary>Starts a timed routine owned by this component and runs it up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => GameObject.World.Routines.Start(this, body);

@@ -74,10 +74,16 @@ public sealed class GameObject
 
     internal void Attach(Component c)
     {
+        AttachQuietly(c);
+        World.OnComponentAdded(c);
+    }
+
+    /// <summary>Adds a component without running its hooks yet (cloning attaches every component first).</summary>
+    internal void AttachQuietly(Component c)
+    {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         c.owner = this;
         components.Add(c);
-        World.OnComponentAdded(c);
     }
 
     internal void RemoveComponentEntry(Component c) => components.Remove(c);
@@ -141,6 +147,26 @@ public sealed class GameObject
             if (c != null) return c;
         }
         return null;
+    }
+
+    /// <summary>Every component of type T on this object and its ancestors, nearest first.</summary>
+    public List<T> GetComponentsInParent<T>() where T : class
+    {
+        var list = new List<T>();
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T c && !comps[i].destroyed) list.Add(c);
+        }
+        return list;
+    }
+
+    /// <summary>Sets the layer of this object and all its descendants.</summary>
+    public void SetLayerRecursively(string layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.Children) child.GameObject.SetLayerRecursively(layer);
     }
 
     // ---- scenes ----
@@ -232,12 +258,16 @@ internal static class Cloner
         var pairs = new List<(Component From, Component To)>();
         var root = CopyTree(template, parent, map, pairs);
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        // Attach components (creation hooks) only after every value is in place, parents first.
+        // Every component of the copy is attached before any creation hook runs (so a hook finds the copy's other
+        // components by type); then the hooks run, parents first, in component order.
         var goPairs = new List<(GameObject From, GameObject To)>();
         Collect(template, root, goPairs);
+        var attached = new List<Component>();
         foreach (var (from, to) in goPairs)
             foreach (var c in from.Components)
-                if (map.TryGetValue(c, out var copy)) to.Attach((Component)copy);
+                if (map.TryGetValue(c, out var copy)) { to.AttachQuietly((Component)copy); attached.Add((Component)copy); }
+        foreach (var c in attached)
+            if (!c.destroyed && !c.owner!.IsDestroyed) world.OnComponentAdded(c);
         world.NoteCloneFinished();
         return root;
     }
@@ -262,6 +292,7 @@ internal static class Cloner
             if (c.destroyed) continue;
             var fresh = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
                 ?? throw new InvalidOperationException($"cannot copy {c.GetType().Name}: it needs a parameterless constructor"));
+            fresh.enabledState = c.enabledState; // a disabled component stays disabled in the copy
             map[c] = fresh;
             pairs.Add((c, fresh));
         }

@@ -264,7 +264,7 @@ public sealed class World
 
     internal void OnComponentAdded(Component c)
     {
-        if (c.owner!.ActiveInHierarchy) Activate(c);
+        if (!c.destroyed && c.owner!.ActiveInHierarchy) Activate(c);
     }
 
     internal void NoteCloneFinished() { }

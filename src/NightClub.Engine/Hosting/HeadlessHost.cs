@@ -10,14 +10,29 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(float frameSeconds = 1f / 60f, DateTime? startUtc = null)
     {
-        FrameSeconds = frameSeconds;
         Clock = new ManualClock(startUtc ?? DefaultStart);
         World = new World(Clock);
+        FrameSeconds = frameSeconds;
     }
 
     public World World { get; }
     public ManualClock Clock { get; }
-    public float FrameSeconds { get; set; }
+    /// <summary>
+    /// The fixed frame length. Frames longer than the world's usual cap on one frame's time raise that cap, so game
+    /// time keeps pace with the manual clock in coarse simulations.
+    /// </summary>
+    public float FrameSeconds
+    {
+        get => frameSeconds;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "a frame lasts zero or more seconds");
+            frameSeconds = value;
+            if (value > World.Time.MaximumDeltaTime) World.Time.MaximumDeltaTime = value;
+        }
+    }
+
+    private float frameSeconds;
 
     /// <summary>Runs frames; the wall clock moves by the frame length before each.</summary>
     public void Step(int frames = 1)

@@ -18,6 +18,7 @@ public sealed class Routine : IYieldCondition
     internal IYieldCondition? condition;
     internal Task? task;
     internal bool stopped;
+    internal Routine? nested; // a yielded iterator, run as part of this routine
 
     internal Routine(Component? owner, IEnumerator body)
     {
@@ -35,6 +36,7 @@ public sealed class Routine : IYieldCondition
         if (IsDone) return;
         stopped = true;
         IsDone = true;
+        nested?.Stop();
     }
 }
 

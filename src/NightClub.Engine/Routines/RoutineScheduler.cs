@@ -8,6 +8,8 @@ public sealed class RoutineScheduler
     private readonly World world;
     private readonly List<Routine> running = new();
     private bool anyFinished;
+    private bool inEndOfFrame;
+    private static readonly Predicate<Routine> IsFinished = static r => r.IsDone;
 
     internal RoutineScheduler(World world) => this.world = world;
 
@@ -52,25 +54,28 @@ public sealed class RoutineScheduler
     {
         var t = world.Time;
         int frame = t.FrameCount;
+        inEndOfFrame = endOfFrame;
         // Index loop re-reading the count: routines started while ticking are picked up, but only resume next frame.
         for (int i = 0; i < running.Count; i++)
         {
             var r = running[i];
             if (r.IsDone) { anyFinished = true; continue; }
+            if ((r.wait == WaitKind.EndOfFrame) != endOfFrame) continue; // each wait is looked at in its own pass only
             bool ready = r.wait switch
             {
                 WaitKind.NextFrame => frame >= r.resumeFrame,
                 WaitKind.ScaledSeconds => t.ScaledTime >= r.resumeAt && frame >= r.resumeFrame,
                 WaitKind.RealSeconds => t.RealtimeSinceStartup >= r.resumeAt && frame >= r.resumeFrame,
                 WaitKind.Condition => frame >= r.resumeFrame && r.condition!.IsDone,
-                WaitKind.Task => r.task!.IsCompleted,
+                WaitKind.Task => frame >= r.resumeFrame && r.task!.IsCompleted,
                 WaitKind.EndOfFrame => endOfFrame && frame >= r.resumeFrame,
                 _ => false,
             };
             if (r.wait == WaitKind.EndOfFrame ? !endOfFrame : endOfFrame) ready = false;
             if (ready) Advance(r);
         }
-        if (anyFinished) { running.RemoveAll(r => r.IsDone); anyFinished = false; }
+        inEndOfFrame = false;
+        if (anyFinished) { running.RemoveAll(IsFinished); anyFinished = false; }
     }
 
     private void Advance(Routine r)
@@ -90,7 +95,7 @@ public sealed class RoutineScheduler
         if (r.IsDone) return; // stopped from inside its own step
         var t = world.Time;
         r.resumeFrame = t.FrameCount + 1;
-        r.condition = null; r.task = null;
+        r.condition = null; r.task = null; r.nested = null;
         switch (yielded)
         {
             case null:
@@ -100,14 +105,16 @@ public sealed class RoutineScheduler
             case WaitForSecondsRealtime s:
                 r.wait = WaitKind.RealSeconds; r.resumeAt = t.RealtimeSinceStartup + s.Seconds; break;
             case WaitForEndOfFrame:
-                r.wait = WaitKind.EndOfFrame; r.resumeFrame = t.FrameCount; break;
+                // From inside the end-of-frame pass, the next end of frame is the next frame's.
+                r.wait = WaitKind.EndOfFrame; r.resumeFrame = inEndOfFrame ? t.FrameCount + 1 : t.FrameCount; break;
             case IYieldCondition c:
                 r.wait = WaitKind.Condition; r.condition = c; break;
             case Task task:
                 r.wait = WaitKind.Task; r.task = task; break;
             case IEnumerator nested:
                 r.wait = WaitKind.Condition;
-                r.condition = r.owner != null && r.owner.GameObject.ActiveInHierarchy ? Start(r.owner, nested) : Start(null, nested);
+                r.nested = r.owner != null && r.owner.GameObject.ActiveInHierarchy ? Start(r.owner, nested) : Start(null, nested);
+                r.condition = r.nested;
                 break;
             default:
                 r.wait = WaitKind.NextFrame; break;
