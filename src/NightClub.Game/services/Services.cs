@@ -7,6 +7,7 @@ namespace NightClub;
 public static class Services
 {
     private static ITrackingService _tracking = new NullTrackingService();
+    private static IEconomyService _economy = new NullEconomyService();
 
     static Services() => Singletons.Register(Reset);
 
@@ -16,8 +17,15 @@ public static class Services
         set => _tracking = value ?? new NullTrackingService();
     }
 
+    public static IEconomyService Economy
+    {
+        get => _economy;
+        set => _economy = value ?? new NullEconomyService();
+    }
+
     public static void Reset()
     {
         _tracking = new NullTrackingService();
+        _economy = new NullEconomyService();
     }
 }

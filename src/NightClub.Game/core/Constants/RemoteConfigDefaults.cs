@@ -1,0 +1,28 @@
+namespace NightClub;
+
+/// <summary>
+/// The defaults of the five remote-configuration keys, and the start-up's verdict whether the balancing id
+/// changed. One shared record for the whole run.
+/// </summary>
+public sealed class RemoteConfigDefaults
+{
+    private static RemoteConfigDefaults? _shared;
+
+    static RemoteConfigDefaults() => Singletons.Register(() => _shared = null);
+
+    /// <summary>The record the loading screen, the game root and the developer menu share.</summary>
+    public static RemoteConfigDefaults Shared => _shared ??= new RemoteConfigDefaults();
+
+    public string configName = "default_config";
+
+    /// <summary>Set by the start-up; stays true when the start-up did not run, so the game starts anew.</summary>
+    public bool balancingIdChanged = true;
+
+    public string variantName = "default_variant";
+
+    /// <summary>The default balancing spreadsheet id, a build setting.</summary>
+    public string balancingId = Settings.Current.defaultSpreadsheetId;
+
+    public bool manualCashCollect;
+    public bool withUpgradeHelper = true;
+}

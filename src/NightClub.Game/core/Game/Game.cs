@@ -1,0 +1,179 @@
+using NightClub.Balancing;
+using NightClub.Engine;
+using EngineTime = NightClub.Engine.Time;
+
+namespace NightClub;
+
+/// <summary>
+/// The root of the running game in the club scene: owns the one <see cref="GameData"/>, loads the save or starts
+/// a new game, hands the data to every saving participant in a fixed order, raises <see cref="GameLoaded"/>,
+/// keeps the runtime clock, and saves on pause and when the scene ends — but never before it has loaded.
+/// </summary>
+public sealed class Game : MonoSingleton<Game>
+{
+    public bool saveGame = true;
+    public bool loadGame = true;
+    public bool deleteSaveState;
+    public bool skipTutorial;
+    public bool fastTutorial;
+    public bool showIdleCash;
+    public float gameSpeed = 1;
+
+    private GameData _data = new();
+
+    /// <summary>Raised once, when the game is loaded; <see cref="loaded"/> is already true for every listener.</summary>
+    public static event Action<Game>? GameLoaded;
+
+    /// <summary>True from the moment the game is loaded, for the rest of the run.</summary>
+    public static bool loaded { get; private set; }
+
+    public Store? balancingStore;
+    public RemoteConfigDefaults? remoteConfigDefaults;
+
+    /// <summary>Real seconds to wait for the analytics backends before loading anyway.</summary>
+    public float trackingWaitTimeout = 10f;
+
+    // This game root has loaded its data: only from then on may it write the save file.
+    private bool _hasLoaded;
+
+    static Game() => Singletons.Register(() =>
+    {
+        GameLoaded = null;
+        loaded = false;
+    });
+
+    public GameData data => _data;
+
+    /// <summary>This instance has finished loading (its data may be saved).</summary>
+    public bool HasLoaded => _hasLoaded;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (GlobalConstants.isDebugDevice)
+        {
+            CheckIfSkipTutorial();
+            CheckIfLoadGame();
+            CheckIfSaveGame();
+            CheckIfFastTutorial();
+        }
+        else
+        {
+            deleteSaveState = false;
+            skipTutorial = false;
+            fastTutorial = false;
+            showIdleCash = false;
+            saveGame = true;
+            loadGame = true;
+            gameSpeed = 1;
+        }
+    }
+
+    public void CheckIfSkipTutorial()
+    {
+        if (File.Exists(GlobalConstants.skipTutorialFlagFilepath)) skipTutorial = true;
+    }
+
+    public void CheckIfLoadGame()
+    {
+        if (File.Exists(GlobalConstants.loadGameFlagFilepath)) loadGame = false;
+    }
+
+    public void CheckIfSaveGame()
+    {
+        if (File.Exists(GlobalConstants.saveGameFlagFilepath)) saveGame = false;
+    }
+
+    public void CheckIfFastTutorial()
+    {
+        if (File.Exists(GlobalConstants.fastTutorialFlagFilepath)) fastTutorial = true;
+    }
+
+    protected override void OnStart() => StartRoutine(Open());
+
+    private System.Collections.IEnumerator Open()
+    {
+        yield return WaitForTrackingInitialization();
+        if (deleteSaveState) Save.DeleteSaveState();
+        LoadGame();
+        SetupSystemSettings();
+        _hasLoaded = true;
+        loaded = true;
+        GameLoaded?.Invoke(this);
+    }
+
+    /// <summary>Waits until every analytics backend is ready, at most <see cref="trackingWaitTimeout"/> real seconds.</summary>
+    public System.Collections.IEnumerator WaitForTrackingInitialization()
+    {
+        var start = EngineTime.RealtimeSinceStartup;
+        while (!Services.Tracking.initialized)
+        {
+            if (EngineTime.RealtimeSinceStartup - start >= trackingWaitTimeout)
+            {
+                Log.Warning("The analytics backends did not report ready within " + trackingWaitTimeout + " s; loading the game anyway.");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Loads the save, or starts a new game when loading is off, the balancing changed or there is no save.</summary>
+    public void LoadGame()
+    {
+        var defaults = remoteConfigDefaults ?? RemoteConfigDefaults.Shared;
+        if (!loadGame || defaults.balancingIdChanged)
+        {
+            Services.Tracking.LogVariantChanged();
+            _data = GameData.newGame;
+        }
+        else if (Load.LoadData(_data))
+        {
+            Migration.Migrate(ref _data);
+        }
+        else
+        {
+            _data = GameData.newGame;
+        }
+        LoadFromGameData(_data);
+    }
+
+    public void LoadFromGameData(GameData data)
+    {
+        foreach (var slot in SaveParticipants.LoadOrder) SaveParticipants.Get(slot)?.LoadFromGameData(data);
+    }
+
+    public void SaveToGameData(GameData data)
+    {
+        foreach (var slot in SaveParticipants.SaveOrder) SaveParticipants.Get(slot)?.SaveToGameData(data);
+    }
+
+    /// <summary>Writes the save, when saving is on and the game has loaded. A failing write is logged, not thrown.</summary>
+    public void SaveGame()
+    {
+        if (!saveGame || !_hasLoaded) return;
+        SaveToGameData(_data);
+        try
+        {
+            lock (CustomLogger.Gate) Save.PersistGameData(_data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Saving the game failed: " + e.Message);
+        }
+    }
+
+    public void HandlePause(bool pauseStatus)
+    {
+        if (pauseStatus) SaveGame();
+    }
+
+    public void SetupSystemSettings()
+    {
+        EngineTime.TargetFrameRate = 60;
+        EngineTime.VSync = false;
+    }
+
+    protected override void OnUpdate() => _data.runtime += EngineTime.DeltaTime;
+
+    protected override void OnDestroy() => SaveGame();
+}
