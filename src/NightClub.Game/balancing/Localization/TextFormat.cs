@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace NightClub.Balancing;
+
+/// <summary>
+/// Fills the numbered placeholders of a text from the sheet. Texts come from designers, so a stray brace or a
+/// placeholder beyond the values supplied must not break the interface: the text is then shown as it is.
+/// </summary>
+public static class TextFormat
+{
+    public static string Safe(string format, params object?[] values)
+    {
+        if (string.IsNullOrEmpty(format)) return format ?? "";
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, values);
+        }
+        catch (FormatException)
+        {
+            BalancingLog.Game($"Text could not be filled: {format}");
+            return format;
+        }
+    }
+}
