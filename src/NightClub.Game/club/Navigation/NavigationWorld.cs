@@ -6,7 +6,7 @@ namespace NightClub.Navigation;
 /// </summary>
 public sealed class NavigationWorld : MonoSingleton<NavigationWorld>
 {
-    public const int DefaultSearchesPerFrame = 8;
+    public const int DefaultSearchesPerFrame = 4;
 
     public IPathfinder pathfinder = StraightLinePathfinder.Instance;
     public readonly SearchBudget budget = new(DefaultSearchesPerFrame);
