@@ -136,7 +136,10 @@ internal sealed class TweenRunner
 /// <summary>Tweens of the running world, by target.</summary>
 public static class Tweens
 {
-    /// <summary>Kills every tween whose target is <paramref name="target"/> (not completing them unless asked); returns how many.</summary>
+    /// <summary>
+    /// Kills every tween and sequence whose target is <paramref name="target"/> (not completing them unless asked);
+    /// returns how many. Tweens inside a sequence belong to it: kill the sequence (give it a target too).
+    /// </summary>
     public static int Kill(object target, bool complete = false) =>
         target == null ? 0 : TweenRunner.Existing()?.Kill(target, complete) ?? 0;
 

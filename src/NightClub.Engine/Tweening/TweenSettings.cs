@@ -21,7 +21,7 @@ public static class TweenSettings
     public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart) where T : Tween
     {
         if (tween.startedUp) throw new InvalidOperationException("loops are fixed once a tween moved");
-        if (tween.parent != null && loops < 0) loops = 1;
+        if (tween.parent != null) throw new InvalidOperationException("set loops before the tween joins a sequence");
         tween.loops = loops < 0 ? -1 : Math.Max(1, loops);
         tween.loopType = type;
         return tween;

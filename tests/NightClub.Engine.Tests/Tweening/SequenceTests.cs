@@ -232,6 +232,10 @@ public class SequenceTests
         var running = Y(b, 1f, 1f);
         host.Step(1);
         Assert.Throws<InvalidOperationException>(() => Tween.Sequence().Append(running));
+        var child = X(b, 1f, 1f);
+        Tween.Sequence().Append(child);
+        Assert.Throws<InvalidOperationException>(() => child.SetLoops(2));
+        Assert.Throws<InvalidOperationException>(() => child.SetDelay(1f));
     }
 
     [Fact]
