@@ -259,4 +259,23 @@ public class SequenceTests
         host.Step(2);
         Assert.Equal(0.5f, b.X);
     }
+
+    [Theory]
+    [InlineData(1, 0.5f, 0f)]
+    [InlineData(2, 1f, 0f)]
+    [InlineData(3, 0.5f, 0f)]
+    [InlineData(4, 0f, 0f)]
+    [InlineData(6, 0f, 1f)]
+    [InlineData(9, 0f, 1f)]
+    public void ASequenceInsideASequenceAndALoopingChildPlayInTurn(int frames, float x, float y)
+    {
+        using var host = Host();
+        var b = new Box();
+        var inner = Tween.Sequence().Append(X(b, 1f, 0.5f).SetLoops(2, LoopType.Yoyo));
+        var outer = Tween.Sequence().Append(inner).Append(Y(b, 1f, 0.5f));
+        Assert.Equal(1.5f, outer.Duration);
+        host.Step(frames);
+        Assert.Equal((x, y), (b.X, b.Y));
+        Assert.Equal(frames >= 6, outer.IsComplete);
+    }
 }
