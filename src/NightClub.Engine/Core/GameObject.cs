@@ -10,6 +10,8 @@ namespace NightClub.Engine;
 public sealed class GameObject
 {
     public const string DefaultLayer = "Default";
+    /// <summary>The layer of the club's world-space interface, which cameras may hide.</summary>
+    public const string UI3DLayer = "3D UI";
 
     private readonly List<Component> components = new();
     private bool activeSelf = true;

@@ -245,7 +245,7 @@ public class ActivationAndCloneTests
         var root = new GameObject("root");
         var child = new GameObject("child", root.Transform);
         Assert.Equal(GameObject.DefaultLayer, child.Layer);
-        root.SetLayerRecursively("3D UI");
+        root.SetLayerRecursively(GameObject.UI3DLayer);
         Assert.Equal(("3D UI", "3D UI"), (root.Layer, child.Layer));
     }
 }
