@@ -25,7 +25,7 @@ public sealed class Factory : Component
     public List<Transform> spawnPositions = new();
 
     /// <summary>The club's visual level (1 to 9).</summary>
-    public Func<int> clubVisualLevel = () => 1;
+    public Func<int> clubVisualLevel = () => Game.Instance?.data?.globalVisualLevel ?? 1;
 
     public static Vector3 EntranceBurstPoint => Layout.ClubLayout.EntranceBurstPoint;
 
@@ -38,8 +38,19 @@ public sealed class Factory : Component
         return (int)MathF.Ceiling(level / 9f * CapGrowth) + CapBase;
     }
 
+    protected override void OnCreate() => Game.GameLoaded += OnGameLoaded;
+
+    protected override void OnDestroy() => Game.GameLoaded -= OnGameLoaded;
+
+    /// <summary>Handler of the game's loaded notification, once.</summary>
+    public void OnGameLoaded(Game game)
+    {
+        Game.GameLoaded -= OnGameLoaded;
+        OnGameLoaded(game.data.tutorialData?.entrance1Finished ?? true, game.skipTutorial, game.data.runtime);
+    }
+
     /// <summary>
-    /// Handler of the game-loaded notification: the timed spawner starts when the tutorial's first Entrance step is
+    /// The game-loaded decision: the timed spawner starts when the tutorial's first Entrance step is
     /// done or the tutorial is skipped, and a skipped tutorial in a game younger than 30 s adds ten guests at the door.
     /// </summary>
     public void OnGameLoaded(bool entrance1Finished, bool skipTutorial, float runtime)

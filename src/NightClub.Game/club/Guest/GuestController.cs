@@ -37,8 +37,8 @@ public sealed class GuestController : MonoSingleton<GuestController>, ISaveable
     /// <summary>The factory that gives restored guests their views (set when the scene is built).</summary>
     public Factory? factory;
 
-    /// <summary>The tutorial's saved flags, read at each decision; null while there is no tutorial (all steps count as done).</summary>
-    public Func<Tutorial.Model?> tutorialFlags = () => null;
+    /// <summary>The tutorial's saved flags, read at each decision; without them every step counts as done.</summary>
+    public Func<Tutorial.Model?> tutorialFlags = () => Game.Instance?.data?.tutorialData;
 
     /// <summary>The guest list; the factory and the tutorial append new guests to it. It is the save's guest list.</summary>
     public List<Model> dataList => _guests;
@@ -248,8 +248,16 @@ public sealed class GuestController : MonoSingleton<GuestController>, ISaveable
         Init();
     }
 
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // A participant put in place before the scene was built (a test's recorder) keeps its slot.
+        if (SaveParticipants.Get(Participant.Guest) == null) SaveParticipants.Register(Participant.Guest, this);
+    }
+
     protected override void OnDestroy()
     {
+        SaveParticipants.Unregister(Participant.Guest, this);
         StopAllRoutines();
         initialized = false;
     }

@@ -25,6 +25,7 @@ public static class BaseScene
         var game = CreateGame();
 
         // Feature installers, one line each.
+        GuestsInstaller.Install(scene);
         _ = game;
     }
 

@@ -1,0 +1,35 @@
+using NightClub.Engine;
+using NightClub.Guest;
+using NightClub.Layout;
+using NightClub.Navigation;
+
+namespace NightClub;
+
+/// <summary>
+/// Puts the guests into the club scene: the floor's path-finder, the layout's spots, the guest controller, the
+/// view pool and the factory. The generators join through <see cref="GuestController.generators"/> and take their
+/// spot managers from <see cref="Club"/>.
+/// </summary>
+public static class GuestsInstaller
+{
+    public const int PoolSize = 60;
+
+    /// <summary>The spot objects of the last installed club.</summary>
+    public static ClubObjects? Club { get; private set; }
+
+    static GuestsInstaller() => Singletons.Register(() => Club = null);
+
+    public static ClubObjects Install(Scene scene)
+    {
+        _ = scene;
+        new GameObject("Navigation").AddComponent<NavigationWorld>(n => n.pathfinder = ClubLayout.CreateGrid());
+        var club = ClubLayoutBuilder.Build();
+        var guests = new GameObject("Guests");
+        var controller = guests.AddComponent<GuestController>();
+        new GameObject("GuestPool").AddComponent<Guest.Pool>(p => p.poolSize = PoolSize);
+        var factory = guests.AddComponent<Factory>(f => f.spawnPositions = club.GuestSpawnPoints.ToList());
+        controller.factory = factory;
+        Club = club;
+        return club;
+    }
+}
