@@ -1,10 +1,34 @@
+using NightClub.Engine;
+using NightClub.Engine.Rendering;
+
 namespace NightClub.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Night Club");
+        _ = args; // the game takes no command line
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return 2;
+        }
+        using var host = new DesktopHost();
+        RegisterScenes(host.World);
+        host.World.Scenes.Load(LoadingScene.Name);
+        host.Run();
         return 0;
+    }
+
+    /// <summary>The app's scenes: it opens on the loading scene, which goes on to "Base".</summary>
+    public static void RegisterScenes(World world)
+    {
+        LoadingScene.Register(world);
+        // Until the club scene draws a view of its own, the stand-in club is drawn on top of it.
+        world.Scenes.Register(BaseScene.Name, scene =>
+        {
+            BaseScene.Build(scene);
+            if (Camera.AllCameras().Count == 0) PlaceholderClub.Build(scene);
+        });
     }
 }

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using NightClub.Desktop.Backend;
+using NightClub.Engine;
+using NightClub.Engine.Platform;
+using NightClub.Engine.Rendering;
+using Raylib_cs;
+
+namespace NightClub.Desktop;
+
+/// <summary>
+/// The desktop program's frame loop: a raylib window, a world on the system clock, and one world step per drawn frame.
+/// Minimising pauses the game (no frames run until it is restored), restoring resumes it, closing the window ends it.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly RaylibWindow window = new();
+    private readonly RaylibRenderer renderer = new();
+    private readonly RaylibAudio audio;
+    private bool paused;
+
+    public DesktopHost(int width = 1280, int height = 720, int targetFps = 60, string title = "Night Club")
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(targetFps);
+        Rlgl.DisableBackfaceCulling();
+        audio = new RaylibAudio();
+        World = new World(new SystemClock());
+        World.Time.TargetFrameRate = targetFps;
+        window.Poll();
+        Services = PlatformServices.Install(World, window, window, renderer, audio, renderer);
+        Application.UrlOpener = OpenUrl;
+    }
+
+    public World World { get; }
+    public PlatformServices Services { get; }
+
+    /// <summary>Frames drawn and the seconds they took (benchmarks).</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="until"/> says stop.</summary>
+    public void Run(Func<bool>? until = null)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (true)
+        {
+            window.Poll();
+            if (window.CloseRequested || World.QuitRequested || (until?.Invoke() ?? false)) break;
+            if (window.IsMinimized != paused)
+            {
+                paused = window.IsMinimized;
+                World.SetPaused(paused);
+            }
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            Raylib.BeginDrawing();
+            if (!paused) World.Step(dt);
+            Raylib.EndDrawing(); // polls the window's events too
+            if (paused) Thread.Sleep(50);
+            Frames++;
+        }
+    }
+
+    private static void OpenUrl(string url)
+    {
+        // Only web links leave the game; anything else could start a program.
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+            Raylib.OpenURL(uri.AbsoluteUri);
+        else Log.Warning("not opening a link that is not a web address: " + url);
+    }
+
+    public void Dispose()
+    {
+        if (!World.IsShutDown) World.Shutdown();
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}
