@@ -8,7 +8,7 @@ internal static class BalancingLog
     /// <summary>Appends a line to the debug game log (serialised there; safe from the import's worker tasks).</summary>
     public static void Game(string entry) => GameLogSink(entry);
 
-    internal static Action<string> GameLogSink = _ => { };
+    internal static Action<string> GameLogSink = CustomLogger.AddLogEntry;
 
     public static void GameAndEngine(string entry)
     {

@@ -13,5 +13,9 @@ internal static class StoreAccess
     public static Store ForTexts() =>
         GameStore() ?? StoreResolver.Instance?.store ?? throw new InvalidOperationException("No balancing store available.");
 
-    private static Store? GameStore() => null;
+    private static Store? GameStore()
+    {
+        var game = NightClub.Game.Instance;
+        return game == null || game.IsDestroyed ? null : game.balancingStore;
+    }
 }

@@ -1,0 +1,58 @@
+using GeneratorID = NightClub.Generator.ID;
+
+namespace NightClub.Balancing;
+
+/// <summary>The club as a whole: its idle income and its visual level.</summary>
+public static class Game
+{
+    /// <summary>The club's idle income per second: the six businesses' idle income, locked ones included.</summary>
+    public static Cash IdleCash(List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative)
+    {
+        var total = Cash.Zero;
+        total.Add(Entrance.IdleCash(upgrades, minigates, useAlternative));
+        total.Add(Wardrobe.IdleCash(upgrades, minigates, useAlternative));
+        total.Add(Dancefloor.IdleCash(upgrades, minigates, useAlternative));
+        total.Add(Restroom.IdleCash(upgrades, minigates, useAlternative));
+        total.Add(Tables.IdleCash(upgrades, minigates, useAlternative));
+        total.Add(Bar.IdleCash(upgrades, minigates, useAlternative));
+        return total;
+    }
+
+    /// <summary>The club's visual level 1..9 from its current milestone and that milestone's progress.</summary>
+    public static int VisualLevel(int milestone, float progress, float rndOffset) => milestone switch
+    {
+        1 => progress >= rndOffset + 0.82f ? 3 : progress >= rndOffset + 0.25f ? 2 : 1,
+        2 => progress >= rndOffset + 0.82f ? 5 : progress >= rndOffset + 0.25f ? 4 : 3,
+        3 => progress >= rndOffset + 0.8f ? 7 : progress >= rndOffset + 0.45f ? 6 : 5,
+        4 => progress >= rndOffset + 0.65f ? 8 : 7,
+        5 => progress >= 1f ? 9 : 8,
+        _ => 1,
+    };
+}
+
+/// <summary>The upgrade tables of the balancing.</summary>
+public static class Upgrades
+{
+    private static Store? store;
+
+    static Upgrades() => Singletons.Register(() => store = null);
+
+    /// <summary>The highest level the upgrade can reach; 0 for an id that is no business.</summary>
+    public static int MaxLevel(GeneratorID generatorID, int milestone, int index)
+    {
+        if (generatorID < GeneratorID.Entrance || generatorID > GeneratorID.Bar) return 0;
+        store ??= StoreAccess.ForFormulas();
+        return store.BlockOf(generatorID)!.milestones[milestone - 1].upgrades[index].improvements.Count - 1;
+    }
+}
+
+/// <summary>The minigate specifications of the balancing.</summary>
+public static class Minigates
+{
+    private static Store? store;
+
+    static Minigates() => Singletons.Register(() => store = null);
+
+    /// <summary>The store's own list of minigate specifications; callers must not change it.</summary>
+    public static List<Minigate.Model> speccs => (store ??= StoreAccess.ForFormulas()).minigates;
+}
