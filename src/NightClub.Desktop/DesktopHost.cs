@@ -16,7 +16,6 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibWindow window = new();
     private readonly RaylibRenderer renderer = new();
     private readonly RaylibAudio audio;
-    private bool paused;
 
     public DesktopHost(int width = 1280, int height = 720, int targetFps = 60, string title = "Night Club")
     {
@@ -44,25 +43,13 @@ public sealed class DesktopHost : IDisposable
     public void Run(Func<bool>? until = null)
     {
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        while (true)
+        var loop = new FrameLoop(World, window, window.Poll, Raylib.BeginDrawing, Raylib.EndDrawing, () => clock.Elapsed.TotalSeconds);
+        while (!(until?.Invoke() ?? false))
         {
-            window.Poll();
-            if (window.CloseRequested || World.QuitRequested || (until?.Invoke() ?? false)) break;
-            if (window.IsMinimized != paused)
-            {
-                paused = window.IsMinimized;
-                World.SetPaused(paused);
-            }
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = (float)(now - last);
-            last = now;
-            Raylib.BeginDrawing();
-            if (!paused) World.Step(dt);
-            Raylib.EndDrawing(); // polls the window's events too
-            if (paused) Thread.Sleep(50);
-            Frames++;
+            if (!loop.RunFrame()) break;
+            if (loop.Paused) Thread.Sleep(50);
         }
+        Frames = loop.Frames;
     }
 
     private static void OpenUrl(string url)

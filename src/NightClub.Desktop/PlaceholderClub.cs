@@ -46,6 +46,7 @@ public static class PlaceholderClub
 
         foreach (var b in ClubLayout.Blocked)
         {
+            if (ClubLayout.TableCentres.Any(c => b.Contains(c.X, c.Z))) continue; // the tables are drawn round below
             var size = new Vector3(b.MaxX - b.MinX, 1.1f, b.MaxZ - b.MinZ);
             Box(t, "Counter", new Vector3((b.MinX + b.MaxX) / 2, ClubLayout.FloorY + 0.55f, (b.MinZ + b.MaxZ) / 2), size, new Color(0.3f, 0.26f, 0.36f));
         }

@@ -27,6 +27,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
     private int height;
     private bool viewportChanged;
 
+    /// <summary>How bright a lit surface facing this way is drawn (0..1 of its colour).</summary>
+    internal static float Brightness(Vector3 normal) => Ambient + (1 - Ambient) * MathF.Max(0, Vector3.Dot(normal, KeyLight));
+
     public void BeginFrame(int width, int h)
     {
         height = h;
@@ -74,7 +77,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
             if (lit)
             {
                 var n = Vector3.Normalize(Vector3.TransformNormal(normals[k], world));
-                float l = Ambient + (1 - Ambient) * MathF.Max(0, Vector3.Dot(n, KeyLight));
+                float l = Brightness(n);
                 Rlgl.Color4ub((byte)(r * l), (byte)(g * l), (byte)(b * l), a);
             }
             else Rlgl.Color4ub(r, g, b, a);

@@ -1,0 +1,96 @@
+using System.Diagnostics;
+using System.Numerics;
+using NightClub.Desktop.Backend;
+using NightClub.Engine;
+using Xunit.Abstractions;
+
+namespace NightClub.Desktop.Tests;
+
+/// <summary>
+/// Runs the real game in a window on a private X server: the loading bar fills in its colour, the club's floor shows
+/// where the club is, and a click through the X server's input reaches a HUD button.
+/// </summary>
+public class GameWindowTests
+{
+    private const int W = 1280, H = 720;
+    private readonly ITestOutputHelper output;
+
+    public GameWindowTests(ITestOutputHelper output) => this.output = output;
+
+    private static (int, int, int) Bytes(Color c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return (r, g, b);
+    }
+
+    private static Screenshot? WaitFor(VirtualDisplay display, Process game, Func<Screenshot, bool> condition, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        Screenshot? last = null;
+        while (DateTime.UtcNow < until && !game.HasExited)
+        {
+            last = display.Capture();
+            if (condition(last)) return last;
+            Thread.Sleep(100);
+        }
+        return null;
+    }
+
+    [WindowFact]
+    public void TheGameShowsTheLoadingBarThenTheClubAndAButtonTakesARealClick()
+    {
+        using var display = VirtualDisplay.Start(W, H);
+        var psi = GameProcess.StartInfo();
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var game = Process.Start(psi)!;
+        var log = new System.Text.StringBuilder();
+        game.OutputDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
+        game.ErrorDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        string shots = Path.Combine(Path.GetTempPath(), "nightclub-window-test");
+        Directory.CreateDirectory(shots);
+        try
+        {
+            // The loading bar: 900×44 canvas units, 300 below the centre, at a 2/3 canvas scale; its left end fills first.
+            float s = W / 1920f;
+            int barLeft = (int)(W / 2 - 450 * s), barY = (int)(H / 2 + 300 * s);
+            var bar = Bytes(LoadingScene.BarColor);
+            var loading = WaitFor(display, game, shot => shot.Near(barLeft + 12, barY, bar, 12), 20);
+            Assert.True(loading != null, "the loading bar never showed its fill colour\n" + log);
+            loading!.SavePpm(Path.Combine(shots, "loading.ppm"));
+            Assert.True(loading.DistinctColours() > 3, "the loading screen is blank");
+            Assert.True(loading.Near(W / 2, 40, Bytes(LoadingScene.Backdrop), 6), "the loading backdrop is not where it should be");
+
+            // The club: its floor (a lit top face) fills much of the middle of the screen.
+            var floor = Bytes(PlaceholderClub.Floor * RaylibRenderer.Brightness(Vector3.UnitY));
+            var club = WaitFor(display, game, shot => shot.ShareNear(W / 2 - 150, H / 2 - 120, 300, 120, floor, 10) > 0.3, 20);
+            Assert.True(club != null, "the club's floor never showed where the club is\n" + log);
+            club!.SavePpm(Path.Combine(shots, "club.ppm"));
+            Assert.True(club.DistinctColours() > 20, "the club looks blank");
+            Assert.False(club.Near(barLeft + 12, barY, bar, 12) && club.Near(barLeft + 300, barY, bar, 12), "the loading bar is still up");
+
+            // The lights switch, bottom right, by way of the X server's pointer.
+            if (display.InputUnavailable() is { } why)
+            {
+                output.WriteLine("click not tested: " + why);
+                return;
+            }
+            var centre = PlaceholderClub.LightsButtonCanvasCentre * s;
+            int bx = (int)centre.X, by = (int)(H - centre.Y);
+            var on = Bytes(PlaceholderClubView.OnColor);
+            var off = Bytes(PlaceholderClubView.OffColor);
+            Assert.True(club.Near(bx - 100, by, on, 16), $"the lights switch is not at ({bx - 100},{by}): {club.At(bx - 100, by)}");
+            display.Click(bx, by);
+            var clicked = WaitFor(display, game, shot => shot.Near(bx - 100, by, off, 30), 10);
+            Assert.True(clicked != null, "the click did not reach the button\n" + log);
+            clicked!.SavePpm(Path.Combine(shots, "clicked.ppm"));
+            Assert.False(game.HasExited, "the game ended by itself");
+        }
+        finally
+        {
+            if (!game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(5000); }
+        }
+    }
+}
