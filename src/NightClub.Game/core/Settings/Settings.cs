@@ -30,6 +30,9 @@ public sealed class Settings
     public string analyticsSecretKey { get; private set; } = "";
     public string privacyUrl { get; private set; } = "";
 
+    /// <summary>Seconds a spreadsheet request may take before it counts as unanswered.</summary>
+    public string spreadsheetTimeoutSeconds { get; private set; } = "10";
+
     /// <summary>Reads the shipped file, then the override; a missing or unreadable file leaves the entries as they are.</summary>
     public static Settings Load(params string[] files)
     {
@@ -60,6 +63,7 @@ public sealed class Settings
                     case nameof(analyticsAppKey): analyticsAppKey = v; break;
                     case nameof(analyticsSecretKey): analyticsSecretKey = v; break;
                     case nameof(privacyUrl): privacyUrl = v; break;
+                    case nameof(spreadsheetTimeoutSeconds): spreadsheetTimeoutSeconds = v; break;
                 }
             }
         }
