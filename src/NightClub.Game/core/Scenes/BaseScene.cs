@@ -25,7 +25,8 @@ public static class BaseScene
         var game = CreateGame();
 
         // Feature installers, one line each.
-        GuestsInstaller.Install(scene);
+        var club = GuestsInstaller.Install(scene);
+        EconomyInstaller.Install(club);
         _ = game;
     }
 

@@ -14,4 +14,18 @@ public partial class Model
     public int visualLevelWeight = 1;
     public NightClub.Generator.ID belongsToID;
     public NightClub.Generator.ID externalDependencyID;
+
+    // ---- derived values (not saved)
+    [NonSerialized] public NightClub.Generator.Model? externalDependency;
+    /// <summary>Set by a claim; the minigate row plays its closing animation once and clears it.</summary>
+    [NonSerialized] public bool mustAnimate;
+
+    /// <summary>Links the minigate to its generator and to the generator it depends on.</summary>
+    public void Recover()
+    {
+        if (belongsToID == NightClub.Generator.ID.None) return;
+        var generators = NightClub.Generator.GeneratorController.Instance;
+        belongsTo = generators?.Get(belongsToID);
+        externalDependency = generators?.Get(externalDependencyID);
+    }
 }

@@ -13,4 +13,17 @@ public partial class Model
 
     /// <summary>Prepares the model for writing: the saved generator id follows the owner.</summary>
     public void Save() => belongsToID = belongsTo?.id ?? NightClub.Generator.ID.None;
+
+    // ---- derived values (not saved)
+    [NonSerialized] public string? icon;
+    [NonSerialized] public int maxLevel;
+    [NonSerialized] public Cash upgradeCost = new();
+
+    /// <summary>Links the upgrade to its generator through the saved id, then takes its icon.</summary>
+    public void Recover()
+    {
+        if (belongsToID != NightClub.Generator.ID.None)
+            belongsTo = NightClub.Generator.GeneratorController.Instance?.Get(belongsToID);
+        icon = Factory.GetIcon(this);
+    }
 }

@@ -1,0 +1,173 @@
+using NightClub.Engine;
+
+namespace NightClub.Minigate;
+
+/// <summary>Owns the minigates: which one is live, counting levels, the outside requirement, claims, saving.</summary>
+public sealed class MinigateController : MonoSingleton<MinigateController>, ISaveable, Balancing.IMinigateProgress
+{
+    private List<Model> _minigateDataList = new();
+
+    public Action<Model>? progressChanged;
+    public Action<Model>? stateChanged;
+
+    /// <summary>Scene hook for the claim sound; null in headless runs.</summary>
+    public Action? playClaimSound;
+
+    private bool _listening;
+
+    public List<Model> dataList => _minigateDataList;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        SaveParticipants.Register(Participant.Minigate, this);
+        Balancing.Progress.minigates = this;
+        Game.GameLoaded += OnGameLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        SaveParticipants.Unregister(Participant.Minigate, this);
+        Game.GameLoaded -= OnGameLoaded;
+        if (!_listening) return;
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
+        var milestones = Milestone.MilestoneController.Instance;
+        if (milestones != null) milestones.stateChanged -= OnMilestoneStateChanged;
+    }
+
+    public void OnGameLoaded(Game game)
+    {
+        if (_listening) return;
+        _listening = true;
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (upgrades != null) upgrades.levelChanged += OnUpgradeLevelChanged;
+        var milestones = Milestone.MilestoneController.Instance;
+        if (milestones != null) milestones.stateChanged += OnMilestoneStateChanged;
+    }
+
+    public List<Model> GetAvailableMinigates(Generator.Model generator)
+    {
+        var result = new List<Model>();
+        var current = Milestone.MilestoneController.Instance?.GetCurrent(generator);
+        if (current == null || current.state == Milestone.State.Claimed) return result;
+        foreach (var g in _minigateDataList)
+            if (g.belongsTo == generator && g.milestone == current.milestone) result.Add(g);
+        foreach (var g in result)
+        {
+            if (g.state == State.Claimed) continue;
+            if (g.state == State.Inactive)
+            {
+                Activate(g);
+                // A gate whose needs are already met when it goes live opens at once.
+                CheckAndSetFinished(g);
+            }
+            break;
+        }
+        return result;
+    }
+
+    /// <summary>The balancing's revenue caches go in front of every other handler.</summary>
+    public void PrependStateChanged(Action<Model> handler) => stateChanged = handler + stateChanged;
+
+    public void Activate(Model m)
+    {
+        m.state = State.Active;
+        stateChanged?.Invoke(m);
+    }
+
+    public void OnUpgradeLevelChanged(Upgrade.Model upgrade)
+    {
+        Model? target = null;
+        foreach (var g in _minigateDataList)
+            if (g.belongsTo == upgrade.belongsTo && g.state == State.Active) { target = g; break; }
+        if (target == null) return;
+        if (target.improvementsCurrent < target.improvementsMax)
+        {
+            target.improvementsCurrent += 1;
+            progressChanged?.Invoke(target);
+        }
+        CheckAndSetFinished(target);
+    }
+
+    public void CheckAndSetFinished(Model m)
+    {
+        if (m.state != State.Active || m.improvementsCurrent < m.improvementsMax) return;
+        if (m.externalDependency != null && !ExternalRequirementMet(m)) return;
+        m.state = State.Finished;
+        stateChanged?.Invoke(m);
+    }
+
+    public bool ExternalRequirementMet(Model m)
+    {
+        if (m.externalDependency == null) return true;
+        var current = Milestone.MilestoneController.Instance?.GetCurrent(m.externalDependency);
+        return current != null && current.milestone >= m.externalDependencyMilestone;
+    }
+
+    public void OnMilestoneStateChanged(Milestone.Model milestone)
+    {
+        if (milestone.state != Milestone.State.Claimed) return;
+        for (int i = 0; i < _minigateDataList.Count; i++)
+        {
+            var g = _minigateDataList[i];
+            if (g.externalDependency == milestone.belongsTo && g.externalDependency != null && g.state == State.Active)
+                CheckAndSetFinished(g);
+        }
+    }
+
+    public void Claim(Model m)
+    {
+        if (!Player.Instance.CanAfford(m.cost)) return;
+        string owner = (m.belongsTo?.id ?? Generator.ID.None).ToString();
+        if (m.state != State.Finished)
+        {
+            Log.Error(string.Format("Minigate.Controller.Claim(): tried to claim unfinished minigate ({0} | m{1}i{2})", owner, m.milestone, m.index));
+            return;
+        }
+        Player.Instance.SpendCash(m.cost);
+        playClaimSound?.Invoke();
+        m.state = State.Claimed;
+        m.mustAnimate = true;
+        stateChanged?.Invoke(m);
+        CustomLogger.AddLogEntry(string.Format("minigate claimed: {0} m{1}i{2}", owner, m.milestone, m.index));
+    }
+
+    public int ClaimedMinigateCount(Generator.ID generator)
+    {
+        int n = 0;
+        foreach (var g in _minigateDataList)
+            if (g.state == State.Claimed && g.belongsTo != null && g.belongsTo.id == generator) n++;
+        return n;
+    }
+
+    public int ClaimedMinigateCount()
+    {
+        int n = 0;
+        foreach (var g in _minigateDataList) if (g.state == State.Claimed) n++;
+        return n;
+    }
+
+    public void SaveToGameData(GameData data) => data.minigatesData = _minigateDataList;
+
+    public void LoadFromGameData(GameData data)
+    {
+        _minigateDataList = data.minigatesData;
+        foreach (var g in _minigateDataList) g.Recover();
+        for (int i = _minigateDataList.Count - 1; i >= 0; i--)
+        {
+            var g = _minigateDataList[i];
+            if (g.belongsTo != null && g.cost != null && g.reward != null) continue;
+            Log.Warning($"Minigate record {g.belongsToID} m{g.milestone}i{g.index} skipped: its generator no longer resolves");
+            _minigateDataList.RemoveAt(i);
+        }
+        Factory.AddMissingMinigates(_minigateDataList);
+        _minigateDataList.Sort((a, b) =>
+        {
+            int c = ((int)a.belongsTo!.id).CompareTo((int)b.belongsTo!.id);
+            if (c != 0) return c;
+            c = a.milestone.CompareTo(b.milestone);
+            return c != 0 ? c : a.index.CompareTo(b.index);
+        });
+    }
+}

@@ -1,0 +1,123 @@
+using NightClub.Engine;
+
+namespace NightClub;
+
+/// <summary>
+/// Pays what the club earned while the app was closed or in the background, once per start and once per resume,
+/// and keeps the wallet's idle income per second current.
+/// </summary>
+public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
+{
+    /// <summary>The balancing in force; the game's store when not set on the scene.</summary>
+    public Balancing.Store? store;
+
+    private Game? _game;
+    private bool _listening;
+
+    /// <summary>Scene hook: the idle-cash popup (seconds, raw seconds, amount). Without it the amount goes straight to the wallet.</summary>
+    public Action<int, int, Cash>? openIdleCash;
+
+    /// <summary>Raised after each payment decision: seconds, raw seconds, whether the popup path was taken, amount (null on the silent path).</summary>
+    public Action<int, int, bool, Cash?>? idleCashApplied;
+
+    private Balancing.Store? Store => store ?? _game?.balancingStore ?? Game.Instance?.balancingStore;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _game = Game.Instance;
+        PauseForwarding.Register(PauseListener.IdleLogic, HandlePause);
+        Services.Economy = this;
+        Game.GameLoaded += OnGameLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        PauseForwarding.Unregister(PauseListener.IdleLogic);
+        if (ReferenceEquals(Services.Economy, this)) Services.Economy = null!;
+        Game.GameLoaded -= OnGameLoaded;
+        if (!_listening) return;
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
+        var minigates = Minigate.MinigateController.Instance;
+        if (minigates != null) minigates.stateChanged -= OnMinigateStateChanged;
+    }
+
+    public void OnGameLoaded(Game game)
+    {
+        _game = game;
+        if (!_listening)
+        {
+            _listening = true;
+            var upgrades = Upgrade.UpgradeController.Instance;
+            if (upgrades != null) upgrades.levelChanged += OnUpgradeLevelChanged;
+            var minigates = Minigate.MinigateController.Instance;
+            if (minigates != null) minigates.stateChanged += OnMinigateStateChanged;
+        }
+        UpdateIdleCash();
+        ApplyIdleCash();
+    }
+
+    public void HandlePause(bool pauseStatus)
+    {
+        var data = (_game ?? Game.Instance)?.data;
+        if (data == null) return;
+        if (pauseStatus) data.idleCashEligible = true;
+        else ApplyIdleCash();
+    }
+
+    /// <summary>Seconds away from a save time to now, never negative, in 64 bits (a clock set back pays nothing).</summary>
+    public static long AwaySeconds(long saveTimeFileUtc, DateTime nowUtc)
+    {
+        if (saveTimeFileUtc <= 0) return 0;
+        long nowTicks = nowUtc.ToFileTimeUtc();
+        if (nowTicks <= saveTimeFileUtc) return 0;
+        return (nowTicks - saveTimeFileUtc) / TimeSpan.TicksPerSecond;
+    }
+
+    public void ApplyIdleCash()
+    {
+        var game = _game ?? Game.Instance;
+        var data = game?.data;
+        var s = Store;
+        if (data == null || s == null) return;
+        if (!data.idleCashEligible) return;
+        data.idleCashEligible = false;
+        if (data.saveTime == 0) return;
+
+        long raw = AwaySeconds(data.saveTime, Clock.UtcNow);
+        int idleSecondsRaw = (int)Math.Min(raw, int.MaxValue);
+        int idleSeconds = (int)Math.Min(raw, (long)Math.Max(0, s.idleCash.maxTimeLimit));
+
+        if (idleSeconds >= s.idleCash.minTimeLimit || game!.showIdleCash)
+        {
+            var amount = ClubIdleCash() * (double)idleSeconds;
+            if (openIdleCash != null) openIdleCash(idleSeconds, idleSecondsRaw, amount);
+            else if (amount.IsNotZero()) Player.Instance.AddCash(amount);
+            idleCashApplied?.Invoke(idleSeconds, idleSecondsRaw, true, amount);
+        }
+        else
+        {
+            Generator.GeneratorController.Instance?.AddSilentIdleCash(idleSeconds);
+            idleCashApplied?.Invoke(idleSeconds, idleSecondsRaw, false, null);
+        }
+    }
+
+    public Cash ClubIdleIncome() => ClubIdleCash();
+
+    private static Cash ClubIdleCash()
+    {
+        var upgrades = Upgrade.UpgradeController.Instance?.dataList ?? new List<Upgrade.Model>();
+        var minigates = Minigate.MinigateController.Instance?.dataList ?? new List<Minigate.Model>();
+        return Balancing.Game.IdleCash(upgrades, minigates, false);
+    }
+
+    public void UpdateIdleCash() => Player.Instance.SetIdleCash(ClubIdleCash());
+
+    public void OnUpgradeLevelChanged(Upgrade.Model upgrade) => UpdateIdleCash();
+
+    public void OnMinigateStateChanged(Minigate.Model minigate)
+    {
+        if (minigate.state == Minigate.State.Claimed) UpdateIdleCash();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using NightClub.Engine;
+
+namespace NightClub.VIPGift;
+
+/// <summary>Offers the balancing's VIP gifts one at a time when their conditions and timing allow; claims and declines them.</summary>
+public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISaveable
+{
+    /// <summary>The balancing in force; the game's store when not set on the scene.</summary>
+    public Balancing.Store? store;
+
+    private List<Model> _vipGiftDataList = new();
+
+    public Action<Model>? stateChanged;
+
+    /// <summary>Scene hook: opens the gift popup for the active gift. Null in headless runs.</summary>
+    public Action<Model>? openGiftPopup;
+
+    private Routine? _scheduler;
+
+    public List<Model> dataList => _vipGiftDataList;
+
+    private Balancing.Store? Store => store ?? Game.Instance?.balancingStore;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        SaveParticipants.Register(Participant.VIPGift, this);
+        Game.GameLoaded += OnGameLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        SaveParticipants.Unregister(Participant.VIPGift, this);
+        Game.GameLoaded -= OnGameLoaded;
+        var s = Store;
+        if (s == null) return;
+        foreach (var gift in _vipGiftDataList)
+            if (gift.id >= 0 && gift.id < s.VIPGifts.Count) s.VIPGifts[gift.id] = gift._vipGift;
+    }
+
+    public void OnGameLoaded(Game game)
+    {
+        StopRoutine(_scheduler);
+        _scheduler = StartRoutine(Scheduler());
+    }
+
+    private IEnumerator Scheduler()
+    {
+        var wait = new WaitForSeconds(0.5f);
+        while (true)
+        {
+            yield return wait;
+            Step();
+        }
+    }
+
+    /// <summary>One scheduler step: when no gift is active, the first that can be activated becomes active.</summary>
+    public void Step()
+    {
+        if (HasActiveGift()) return;
+        foreach (var gift in _vipGiftDataList)
+        {
+            if (!gift.CanBeActivated()) continue;
+            gift.Randomize();
+            gift.state = State.Active;
+            stateChanged?.Invoke(gift);
+            return;
+        }
+    }
+
+    public bool HasActiveGift()
+    {
+        foreach (var gift in _vipGiftDataList) if (gift.state == State.Active) return true;
+        return false;
+    }
+
+    public void StartClaim()
+    {
+        foreach (var gift in _vipGiftDataList)
+            if (gift.state == State.Active) { openGiftPopup?.Invoke(gift); return; }
+    }
+
+    /// <summary>Pays an active gift once; a second tap on the same gift does nothing.</summary>
+    public void Claim(Model m)
+    {
+        if (m.state != State.Active) return;
+        if (m.cash != null && m.cash.IsNotZero()) Player.Instance.AddCash(new Cash(m.cash.amount));
+        if (m.cards > 0) Card.CardController.Instance?.ClaimNewCards(m.cards);
+        m.Use();
+        stateChanged?.Invoke(m);
+    }
+
+    public void Decline(Model m)
+    {
+        if (m.state != State.Active) return;
+        m.Use();
+        stateChanged?.Invoke(m);
+    }
+
+    public void SaveToGameData(GameData data) => data.vipGiftsData = _vipGiftDataList;
+
+    /// <summary>Rebuilds the gifts from the balancing; one-time gifts keep the claimed flag of their saved record.</summary>
+    public void LoadFromGameData(GameData data)
+    {
+        var saved = data.vipGiftsData;
+        var s = Store;
+        _vipGiftDataList = s == null ? new List<Model>() : Factory.CreateVIPGifts(s);
+        _vipGiftDataList.Sort((a, b) => a.id.CompareTo(b.id));
+        if (saved != null)
+            foreach (var old in saved)
+            {
+                if (old?._vipGift == null || !old._vipGift.claimed) continue;
+                foreach (var gift in _vipGiftDataList)
+                    if (gift.id == old.id) gift._vipGift.claimed = true;
+            }
+        data.vipGiftsData = _vipGiftDataList;
+    }
+}

@@ -1,0 +1,88 @@
+namespace NightClub;
+
+/// <summary>The club visual level (1..9) from the upgrade levels bought in the whole club, and the club's level switches.</summary>
+public sealed class GlobalVisualLevel : MonoSingleton<GlobalVisualLevel>
+{
+    /// <summary>The club-wide switches, set when the scene is built.</summary>
+    public List<LevelSwitch> levelSwitches = new();
+
+    /// <summary>Raised every time the club's switches are set, with the level shown.</summary>
+    public Action<int>? levelChanged;
+
+    /// <summary>Queues a club celebration (new level, show-previous action, show-next action). Without one the new look is shown at once.</summary>
+    public Action<int, Action, Action>? celebrate;
+
+    private bool _listening;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Game.GameLoaded += OnGameLoaded;
+        Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (_listening || upgrades == null) return;
+        upgrades.levelChanged += OnUpgradeLevelChanged;
+        _listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        Game.GameLoaded -= OnGameLoaded;
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (_listening && upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
+        _listening = false;
+    }
+
+    public void OnGameLoaded(Game game)
+    {
+        Subscribe();
+        int level = CalculateGlobalVisualLevel();
+        game.data.globalVisualLevel = level;
+        OnGlobalVisualLevelChanged(level);
+    }
+
+    public static int CalculateGlobalVisualLevel()
+    {
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (upgrades == null) return 1;
+        return CalculateLevel(upgrades.purchasedLevelCount, upgrades.totalLevelCountPerMilestone);
+    }
+
+    /// <summary>Walks the purchased levels P through the per-milestone totals. Levels beyond every total (a balancing
+    /// that lowered its maximums) count as the top level.</summary>
+    public static int CalculateLevel(int purchased, IReadOnlyList<int> perMilestone)
+    {
+        int m = 1, r = purchased;
+        while (m < 5 && r > perMilestone[m - 1])
+        {
+            r -= perMilestone[m - 1];
+            m++;
+        }
+        if (m == 5 && r > perMilestone[4]) return 9;
+        float progress = (float)r / perMilestone[m - 1];
+        return Balancing.Game.VisualLevel(m, progress, 0f);
+    }
+
+    public void OnUpgradeLevelChanged(Upgrade.Model upgrade) => UpdateGlobalVisualLevel();
+
+    public void UpdateGlobalVisualLevel()
+    {
+        var game = Game.Instance;
+        if (game == null) return;
+        int level = CalculateGlobalVisualLevel();
+        if (level == game.data.globalVisualLevel) return;
+        game.data.globalVisualLevel = level;
+        if (celebrate != null) celebrate(level, () => OnGlobalVisualLevelChanged(level - 1), () => OnGlobalVisualLevelChanged(level));
+        else OnGlobalVisualLevelChanged(level);
+    }
+
+    public void OnGlobalVisualLevelChanged(int level)
+    {
+        levelChanged?.Invoke(level);
+        foreach (var s in levelSwitches) s?.SetLevel(level - 1);
+    }
+}
