@@ -40,15 +40,15 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
     protected override void OnCreate()
     {
         base.OnCreate();
-        SaveParticipants.Register(Participant.Card, this);
-        PauseForwarding.Register(PauseListener.Card, HandlePause);
+        if (SaveParticipants.Get(Participant.Card) == null) SaveParticipants.Register(Participant.Card, this);
+        if (PauseForwarding.Get(PauseListener.Card) == null) PauseForwarding.Register(PauseListener.Card, HandlePause);
         SubscribeSelf();
     }
 
     protected override void OnDestroy()
     {
         SaveParticipants.Unregister(Participant.Card, this);
-        PauseForwarding.Unregister(PauseListener.Card);
+        if (Equals(PauseForwarding.Get(PauseListener.Card), (Action<bool>)HandlePause)) PauseForwarding.Unregister(PauseListener.Card);
     }
 
     private void SubscribeSelf()

@@ -60,7 +60,7 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     protected override void OnCreate()
     {
         base.OnCreate();
-        SaveParticipants.Register(Participant.Generator, this);
+        if (SaveParticipants.Get(Participant.Generator) == null) SaveParticipants.Register(Participant.Generator, this);
         var guests = Guest.GuestController.Instance;
         if (guests != null && guests.generators == null) guests.generators = this;
         Game.GameLoaded += OnGameLoaded;

@@ -23,7 +23,7 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
     protected override void OnCreate()
     {
         base.OnCreate();
-        SaveParticipants.Register(Participant.Milestone, this);
+        if (SaveParticipants.Get(Participant.Milestone) == null) SaveParticipants.Register(Participant.Milestone, this);
         Balancing.Progress.milestones = this;
         Game.GameLoaded += OnGameLoaded;
     }

@@ -20,7 +20,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
     protected override void OnCreate()
     {
         base.OnCreate();
-        SaveParticipants.Register(Participant.Minigate, this);
+        if (SaveParticipants.Get(Participant.Minigate) == null) SaveParticipants.Register(Participant.Minigate, this);
         Balancing.Progress.minigates = this;
         Game.GameLoaded += OnGameLoaded;
     }

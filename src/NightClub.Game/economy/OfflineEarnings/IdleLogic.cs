@@ -26,14 +26,14 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
     {
         base.OnCreate();
         _game = Game.Instance;
-        PauseForwarding.Register(PauseListener.IdleLogic, HandlePause);
-        Services.Economy = this;
+        if (PauseForwarding.Get(PauseListener.IdleLogic) == null) PauseForwarding.Register(PauseListener.IdleLogic, HandlePause);
+        if (Services.Economy is NullEconomyService) Services.Economy = this;
         Game.GameLoaded += OnGameLoaded;
     }
 
     protected override void OnDestroy()
     {
-        PauseForwarding.Unregister(PauseListener.IdleLogic);
+        if (Equals(PauseForwarding.Get(PauseListener.IdleLogic), (Action<bool>)HandlePause)) PauseForwarding.Unregister(PauseListener.IdleLogic);
         if (ReferenceEquals(Services.Economy, this)) Services.Economy = null!;
         Game.GameLoaded -= OnGameLoaded;
         if (!_listening) return;
@@ -54,7 +54,6 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
             var minigates = Minigate.MinigateController.Instance;
             if (minigates != null) minigates.stateChanged += OnMinigateStateChanged;
         }
-        UpdateIdleCash();
         ApplyIdleCash();
     }
 

@@ -39,7 +39,7 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
     protected override void OnCreate()
     {
         base.OnCreate();
-        SaveParticipants.Register(Participant.Upgrade, this);
+        if (SaveParticipants.Get(Participant.Upgrade) == null) SaveParticipants.Register(Participant.Upgrade, this);
         Balancing.Progress.upgrades = this;
         Game.GameLoaded += OnGameLoaded;
     }

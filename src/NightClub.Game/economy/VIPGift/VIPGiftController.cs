@@ -25,7 +25,7 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
     protected override void OnCreate()
     {
         base.OnCreate();
-        SaveParticipants.Register(Participant.VIPGift, this);
+        if (SaveParticipants.Get(Participant.VIPGift) == null) SaveParticipants.Register(Participant.VIPGift, this);
         Game.GameLoaded += OnGameLoaded;
     }
 
