@@ -178,7 +178,7 @@ public class GeneratorFormulaTests
     [InlineData(GeneratorID.Exit, int.MaxValue, 0, 0f, 0f, 0f, 0f)]
     [InlineData(GeneratorID.None, 0, 0, 0f, 0f, 0f, 0f)]
     [InlineData(GeneratorID.All, 0, 0, 0f, 0f, 0f, 0f)]
-    [InlineData(GeneratorID.Dancefloor, 1, 3, 8f, 15f, 0.9f, 60f)]
+    [InlineData(GeneratorID.Dancefloor, 1, 2, 8f, 15f, 0.9f, 60f)]
     public void Dispatch_by_id(GeneratorID id, int usageSlots, int waitingSlots, float usageTime, float waitTime, float attractiveness, float blocked)
     {
         using var kit = new FormulaTestKit();
