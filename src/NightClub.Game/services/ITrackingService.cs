@@ -11,6 +11,12 @@ public interface ITrackingService
 
     void LogNewGame();
     void LogVariantChanged();
+
+    /// <summary>The start-up's duration in real seconds ("StartupTime").</summary>
+    void LogStartupTime(float startupTime) { }
+
+    /// <summary>The remote configuration in force ("remoteConfig").</summary>
+    void LogRemoteConfig() { }
 }
 
 /// <summary>Always ready, sends nothing.</summary>

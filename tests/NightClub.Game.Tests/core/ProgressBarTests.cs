@@ -47,21 +47,4 @@ public class ProgressBarTests
         host2.Step();
         Assert.False(bar2.backgroundImage.GameObject.ActiveSelf);   // the first frame hides it at zero progress
     }
-
-    [Fact]
-    public void LoadingScreenFillsTheBarThenLoadsTheClubScene()
-    {
-        Singletons.ResetAll();
-        using var host = new HeadlessHost();
-        HeadlessPlatform.Install(host.World);
-        bool built = false;
-        host.World.Scenes.Register(BaseScene.Name, _ => built = true);
-        LoadingScene.Register(host.World);
-        host.World.Scenes.Load(LoadingScene.Name);
-        var bar = GameObject.FindObjectOfType<ProgressBar>()!;
-        host.RunSeconds(1.5);
-        Assert.InRange(bar.progress, 0.4f, 0.6f);
-        Assert.False(built);
-        Assert.True(host.RunUntil(() => built, 240));
-    }
 }

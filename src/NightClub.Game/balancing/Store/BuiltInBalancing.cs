@@ -17,7 +17,7 @@ public static class BuiltInBalancing
     public static Store Asset => _asset ??= CreateStore(DefaultId);
 
     /// <summary>The id the built-in tabs stand for (the default spreadsheet of the remote configuration).</summary>
-    public static string DefaultId { get; set; } = "";
+    public static string DefaultId => RemoteConfigDefaults.Shared.balancingId;
 
     /// <summary>A new store holding the built-in balancing, stamped with the given spreadsheet id.</summary>
     public static Store CreateStore(string balancingId)

@@ -22,6 +22,7 @@ public static class BaseScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        BalancingInstaller.Install(scene);
         var game = CreateGame();
 
         // Feature installers, one line each.

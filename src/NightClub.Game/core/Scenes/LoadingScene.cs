@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Numerics;
+using NightClub.Balancing;
 using NightClub.Engine;
 using NightClub.Engine.Rendering;
 using NightClub.Engine.UI;
@@ -35,31 +35,15 @@ public static class LoadingScene
 
         var bar = ProgressBar.Create(canvas.Transform, "LoadingBar", new Vector2(900, 44), BarColor, new Color(0.16f, 0.12f, 0.22f), showBackgroundOnZeroProgress: true);
         bar.position!.AnchoredPosition = new Vector2(0, -300);
-        canvasGo.AddComponent<LoadingScreen>(l => l.bar = bar);
-    }
-}
-
-/// <summary>Fills the loading bar over <see cref="fillSeconds"/> of real time, then loads the club scene.</summary>
-public sealed class LoadingScreen : Component
-{
-    public ProgressBar? bar;
-    public float fillSeconds = 3f;
-    public string nextScenePath = "Scenes/" + BaseScene.Name;
-
-    protected override void OnStart() => StartRoutine(Run());
-
-    private IEnumerator Run()
-    {
-        double start = Time.RealtimeSinceStartup;
-        while (true)
+        var text = UiBuild.Element("LoadingText", canvas.Transform, r => { r.AnchoredPosition = new Vector2(0, -380); r.SizeDelta = new Vector2(900, 60); });
+        var loadingText = text.GameObject.AddComponent<Text>(t => { t.Value = ""; t.FontSize = 40; t.Color = new Color(1f, 1f, 1f, 0.8f); });
+        new GameObject("SceneDecider").AddComponent<SceneDecider>();
+        canvasGo.AddComponent<LoadingScreen>(l =>
         {
-            float t = fillSeconds <= 0 ? 1f : (float)((Time.RealtimeSinceStartup - start) / fillSeconds);
-            if (bar != null) bar.progress = t;
-            if (t >= 1f) break;
-            yield return null;
-        }
-        yield return null; // one frame with the full bar
-        if (World.Current.Scenes.IsRegistered(nextScenePath)) SceneManager.LoadSceneAsync(nextScenePath);
-        else Log.Warning($"the scene '{nextScenePath}' is not registered; staying on the loading screen");
+            l._progressFill = bar;
+            l.loadingText = loadingText;
+            l.store = BuiltInBalancing.Asset;
+            l.remoteConfigDefaults = RemoteConfigDefaults.Shared;
+        });
     }
 }

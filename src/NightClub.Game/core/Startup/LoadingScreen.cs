@@ -1,0 +1,302 @@
+using System.Collections;
+using NightClub.Balancing;
+using NightClub.Engine;
+using NightClub.Engine.UI;
+
+namespace NightClub;
+
+/// <summary>
+/// The start-up behind the loading screen: remote configuration, the balancing check, download and application,
+/// the club scene, a fast-forward of the club at ten times speed, and the start-up's analytics.
+/// </summary>
+public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
+{
+    public ProgressBar? _progressFill;
+    public Text? loadingText;
+    public Store? store;
+    public RemoteConfigDefaults? remoteConfigDefaults;
+    public bool loading = true;
+    public bool remoteConfigFetchCompleted;
+    public bool remoteConfigActivationCompleted;
+    public bool remoteConfigSetDefaultsCompleted;
+    public string[] loadingStates = { "Loading .  ", "Loading .. ", "Loading ..." };
+    public static bool downloadFinished;
+
+    /// <summary>Real seconds a remote-configuration step may take before the start-up goes on without it.</summary>
+    public float remoteConfigTimeout = 10f;
+
+    /// <summary>The "balancingId" file's text when this start began (the id the player's progress belongs to).</summary>
+    private string storedBalancingId = "";
+
+    static LoadingScreen() => Singletons.Register(() => downloadFinished = false);
+
+    private Store Store => store ??= BuiltInBalancing.Asset;
+    private RemoteConfigDefaults Defaults => remoteConfigDefaults ??= RemoteConfigDefaults.Shared;
+    private static IRemoteConfigService Remote => RemoteConfig.Service;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnStart()
+    {
+        StartRoutine(LoadingAnimation());
+        StartRoutine(LoadGame());
+    }
+
+    private float Fill
+    {
+        set
+        {
+            if (_progressFill != null) _progressFill.progress = value;
+        }
+    }
+
+    /// <summary>The bar's fill (tests and the window read it).</summary>
+    public float fillAmount => _progressFill?.progress ?? 0f;
+
+    private IEnumerator LoadingAnimation()
+    {
+        int index = 0;
+        while (loading)
+        {
+            index = (index + 1) % 3;
+            if (loadingText != null) loadingText.Value = loadingStates[index];
+            yield return new WaitForSeconds(Time.TimeScale * 0.5f);
+        }
+    }
+
+    private IEnumerator LoadGame()
+    {
+        loading = true;
+        Fill = 0.1f;
+        yield return LoadRemoteConfig();
+
+        Fill = 0.25f;
+        bool abTestingOff = File.Exists(GlobalConstants.disableABTestingFlagFilepath);
+        bool idFile = File.Exists(GlobalConstants.balancingIdFilepath);
+        string balancingId = abTestingOff && idFile ? File.ReadAllText(GlobalConstants.balancingIdFilepath) : RemoteBalancingId();
+        yield return LoadBalancing(balancingId);
+
+        Fill = 0.5f;
+        yield return ApplyBalancing(File.Exists(GlobalConstants.balancingIdFilepath)
+            ? File.ReadAllText(GlobalConstants.balancingIdFilepath)
+            : Defaults.balancingId);
+        DecideBalancingChanged();
+
+        BaseScene.store = Store;
+        yield return LoadScene(BaseScene.Name);
+
+        Fill = 0.66f;
+        yield return LoadWorld();
+
+        Fill = 1f;
+        Services.Tracking.LogStartupTime((float)Time.RealtimeSinceStartup);
+        Services.Tracking.LogRemoteConfig();
+        loading = false;
+        GameObject.Destroy(GameObject);
+    }
+
+    /// <summary>The remote "balancing_id"; one that is no spreadsheet id is not used.</summary>
+    private string RemoteBalancingId()
+    {
+        string id = Remote.GetString(GlobalConstants.RemoteConfigKeyBalancingId);
+        Log.Info("Remote balancing id: " + id);
+        if (SheetRequest.IsValidId(id)) return id;
+        Log.Warning("The remote balancing id is not a spreadsheet id; the stored one stays in use.");
+        return File.Exists(GlobalConstants.balancingIdFilepath) ? File.ReadAllText(GlobalConstants.balancingIdFilepath) : Defaults.balancingId;
+    }
+
+    private IEnumerator LoadRemoteConfig()
+    {
+        SetRemoteConfigDefaults(Defaults);
+        yield return WaitFor(() => remoteConfigSetDefaultsCompleted, "set-defaults");
+
+        File.WriteAllText(GlobalConstants.previousVariantFilepath, Remote.GetString(GlobalConstants.RemoteConfigKeyVariantname));
+
+        if (!(GlobalConstants.isDebugDevice && File.Exists(GlobalConstants.disableABTestingFlagFilepath)))
+        {
+            var fetch = FetchRemoteConfigDataAsync();
+            double until = Time.RealtimeSinceStartup + remoteConfigTimeout;
+            while (!fetch.IsCompleted && Time.RealtimeSinceStartup < until) yield return new WaitForSecondsRealtime(0.1f);
+            if (!fetch.IsCompleted) Log.Warning("The remote configuration's fetch did not finish in time.");
+            yield return WaitFor(() => remoteConfigFetchCompleted, "fetch");
+            ActivateRemoteConfigDataAsync();
+            yield return WaitFor(() => remoteConfigActivationCompleted, "activation");
+        }
+
+        // The id the player's progress belongs to; a missing file is created with the default id.
+        if (File.Exists(GlobalConstants.balancingIdFilepath))
+        {
+            storedBalancingId = File.ReadAllText(GlobalConstants.balancingIdFilepath);
+        }
+        else
+        {
+            storedBalancingId = Defaults.balancingId;
+            File.WriteAllText(GlobalConstants.balancingIdFilepath, storedBalancingId);
+        }
+    }
+
+    private IEnumerator WaitFor(Func<bool> done, string what)
+    {
+        double until = Time.RealtimeSinceStartup + remoteConfigTimeout;
+        while (!done())
+        {
+            if (Time.RealtimeSinceStartup >= until)
+            {
+                Log.Warning("The remote configuration's " + what + " did not finish in time; the start-up goes on.");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    private void SetRemoteConfigDefaults(RemoteConfigDefaults defaults)
+    {
+        var map = new Dictionary<string, object>
+        {
+            [GlobalConstants.RemoteConfigKeyConfigName] = defaults.configName,
+            [GlobalConstants.RemoteConfigKeyVariantname] = defaults.variantName,
+            [GlobalConstants.RemoteConfigKeyBalancingId] = defaults.balancingId,
+            [GlobalConstants.RemoteConfigKeyManualCashCollect] = defaults.manualCashCollect,
+            [GlobalConstants.RemoteConfigKeyWithUpgradeHelper] = defaults.withUpgradeHelper,
+        };
+        OnMainThread(Remote.SetDefaultsAsync(map), () => remoteConfigSetDefaultsCompleted = true);
+    }
+
+    private Task FetchRemoteConfigDataAsync() =>
+        OnMainThread(Remote.FetchAsync(TimeSpan.FromHours(12)), () => remoteConfigFetchCompleted = true);
+
+    private void ActivateRemoteConfigDataAsync() =>
+        OnMainThread(Remote.ActivateAsync(), () => remoteConfigActivationCompleted = true);
+
+    /// <summary>Runs the completion handler on the main thread whatever the task's outcome; the task returned ends after it.</summary>
+    private static Task OnMainThread(Task task, Action handler)
+    {
+        var done = new TaskCompletionSource();
+        task.ContinueWith(_ => MainThread.Post(() =>
+        {
+            handler();
+            done.SetResult();
+        }), TaskScheduler.Default);
+        return done.Task;
+    }
+
+    private IEnumerator LoadBalancing(string balancingId)
+    {
+        if (File.Exists(GlobalConstants.disableABTestingFlagFilepath)) yield break;
+        Log.Info("Using balancing id: " + balancingId);
+        bool needed = false;
+        yield return NeedsNewBalancing(balancingId, n => needed = n);
+        if (!needed) yield break;
+        Fill = 0.2f;
+        yield return DownloadBalancing(balancingId);
+    }
+
+    /// <summary>
+    /// A download is needed when the id differs from the store's or from the cached tabs' id, or when the store's
+    /// spreadsheet has released another version. The check waits frame by frame, so the screen keeps drawing.
+    /// </summary>
+    private IEnumerator NeedsNewBalancing(string balancingId, Action<bool> result)
+    {
+        bool last = false;
+        foreach (var step in SheetsDownloader.CheckForNewVersion(Store.balancingId, Store.version))
+        {
+            last = step;
+            yield return null;
+        }
+        string cachedId = File.Exists(GlobalConstants.balancingIdFilepath) ? File.ReadAllText(GlobalConstants.balancingIdFilepath) : "";
+        result(balancingId != Store.balancingId || balancingId != cachedId || last);
+    }
+
+    private IEnumerator DownloadBalancing(string balancingId)
+    {
+        Log.Info("Downloading balancing...");
+        downloadFinished = false;
+        // Subscribed first: a download can end inside the call.
+        SheetsDownloader.downloadFinished -= OnBalancingDownloadFinished;
+        SheetsDownloader.downloadFinished += OnBalancingDownloadFinished;
+        SheetsDownloader.Download(balancingId);
+        while (!downloadFinished) yield return null;
+    }
+
+    private static void OnBalancingDownloadFinished(DownloadState state)
+    {
+        if (state == DownloadState.ERROR)
+        {
+            BalancingLog.Game("Error while downloading new balancing.");
+            Log.Error("Error while downloading new balancing.");
+        }
+        else
+        {
+            BalancingLog.Game("Succesfully downloaded new balancing.");
+        }
+        downloadFinished = true;
+    }
+
+    private IEnumerator ApplyBalancing(string balancingId)
+    {
+        Log.Info("Applying balancing...");
+        yield return null;
+        Log.Info("starting try apply");
+        float version = SheetsDownloader.lastKnownOnlineVersionNumber;
+        if (!SheetAPILink.TryApply(balancingId, version, Store)) yield break;
+        Log.Info("starting real apply");
+        try
+        {
+            SheetAPILink.Apply(balancingId, version, Store, false);
+        }
+        catch (Exception e)
+        {
+            // The store is left as it was: the built-in balancing stays in force.
+            Log.Error("Balancing sheet error: " + e.Message);
+            BalancingLog.Game("Balancing sheet error: \n" + e);
+        }
+    }
+
+    /// <summary>The balancing changed when the id applied now differs from the one the player's progress belongs to.</summary>
+    private void DecideBalancingChanged()
+    {
+        string applied = Store.balancingId;
+        if (applied != storedBalancingId)
+        {
+            Log.Info("balancing changed from " + storedBalancingId + " to " + applied);
+            Defaults.balancingIdChanged = true;
+            File.WriteAllText(GlobalConstants.balancingIdFilepath, applied);
+        }
+        else
+        {
+            Log.Info("balancing stayed the same");
+            Defaults.balancingIdChanged = false;
+        }
+    }
+
+    private IEnumerator LoadScene(string scene)
+    {
+        var decider = SceneDecider.Instance;
+        if (decider == null || decider.IsDestroyed)
+        {
+            var go = new GameObject("SceneDecider");
+            decider = go.AddComponent<SceneDecider>();
+        }
+        yield return decider.StartRoutine(decider.LoadScene(scene));
+    }
+
+    private IEnumerator LoadWorld()
+    {
+        Time.TimeScale = 10f;
+        var timer = new WaitTime(GlobalConstants.fakeLoadTime);
+        while (true)
+        {
+            if (timer.HasPassed())
+            {
+                Time.TimeScale = 1f;
+                yield break;
+            }
+            Fill = 0.66f + (0.99f - 0.66f) * timer.Progress();
+            yield return null;
+        }
+    }
+}
