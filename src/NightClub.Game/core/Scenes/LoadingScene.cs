@@ -28,6 +28,10 @@ public static class LoadingScene
         var canvas = canvasGo.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1920, 1080));
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
+        // The screen covers the club while it runs on behind it.
+        var cover = UiBuild.Element("Backdrop", canvas.Transform, r => r.Stretch());
+        cover.GameObject.AddComponent<Image>(i => i.Color = Backdrop);
+
         var title = UiBuild.Element("Title", canvas.Transform, r => { r.AnchoredPosition = new Vector2(0, 120); r.SizeDelta = new Vector2(1400, 200); });
         title.GameObject.AddComponent<Text>(t => { t.Value = "NIGHT CLUB"; t.FontSize = 150; t.Color = new Color(0.2f, 0.85f, 1f); });
         var sub = UiBuild.Element("Subtitle", canvas.Transform, r => { r.AnchoredPosition = new Vector2(0, -20); r.SizeDelta = new Vector2(1400, 80); });
