@@ -1,0 +1,64 @@
+using NightClub;
+using NightClub.Balancing;
+using NightClub.Engine;
+
+namespace BalancingTests;
+
+public sealed class StoreResolverTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "nc-wipe-" + Guid.NewGuid().ToString("N"));
+    private readonly string previous = Application.PersistentDataPath;
+    private readonly HeadlessHost host;
+
+    public StoreResolverTests()
+    {
+        Singletons.ResetAll();
+        Directory.CreateDirectory(folder);
+        Application.PersistentDataPath = folder;
+        host = new HeadlessHost();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        Application.PersistentDataPath = previous;
+        Singletons.ResetAll();
+        Directory.Delete(folder, true);
+    }
+
+    private void Touch(string name) => File.WriteAllText(Path.Combine(folder, name), "1");
+
+    [Fact]
+    public void A_second_resolver_removes_itself_and_the_first_keeps_serving()
+    {
+        var store = new Store();
+        var first = new GameObject("a").AddComponent<StoreResolver>(r => r.store = store);
+        var second = new GameObject("b").AddComponent<StoreResolver>(r => r.store = new Store());
+        Assert.True(second.IsDestroyed);
+        Assert.Same(first, StoreResolver.Instance);
+        Assert.Same(store, StoreResolver.Instance!.store);
+    }
+
+    [Fact]
+    public void The_wipe_flag_deletes_the_players_data_but_keeps_the_balancing()
+    {
+        foreach (var f in new[] { "currentVariant", "game_data.pso", "tracking.sqlite3", "wipe", "balancingId" }) Touch(f);
+        Directory.CreateDirectory(Path.Combine(folder, "balancing"));
+        Touch("balancing/Quests.json");
+        new GameObject("r").AddComponent<StoreResolver>(r => r.store = new Store());
+        Assert.Equal(new[] { "balancingId" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.True(File.Exists(Path.Combine(folder, "balancing", "Quests.json")));
+
+        Directory.CreateDirectory(Path.Combine(folder, "screenshots", "x"));
+        Touch("screenshots/x/1.jpg");
+        Touch("game_data.pso.json");
+        Assert.False(StoreResolver.WipeFlag);
+        Singletons.ResetAll();
+        new GameObject("r2").AddComponent<StoreResolver>(r => r.store = new Store());
+        Assert.True(File.Exists(Path.Combine(folder, "game_data.pso.json"))); // no flag: nothing deleted
+        Touch("wipe");
+        StoreResolver.WipeGameData();
+        Assert.False(Directory.Exists(Path.Combine(folder, "screenshots")));
+        Assert.False(File.Exists(Path.Combine(folder, "game_data.pso.json")));
+    }
+}
