@@ -5,18 +5,23 @@ namespace NightClub.Tests.Club.Layout;
 
 public class LayoutSlotsTests
 {
+    // A business's slots are the sum, over its upgrades, of the entry at each upgrade's level; the most is every upgrade at its best entry.
     private static (int Usage, int Waiting) MaxSlots(Store.Generator g)
     {
         int u = 0, w = 0;
         foreach (var m in g.milestones)
             foreach (var up in m.upgrades)
-                foreach (var i in up.improvements) { u += i.usageSlotReward; w += i.waitingSlotReward; }
+            {
+                int bestU = 0, bestW = 0;
+                foreach (var i in up.improvements) { bestU = Math.Max(bestU, i.usageSlotReward); bestW = Math.Max(bestW, i.waitingSlotReward); }
+                u += bestU; w += bestW;
+            }
         return (u, w);
     }
 
     public static TheoryData<string> Businesses => new() { "Entrance", "Wardrobe", "Dancefloor", "Restroom", "Tables", "Bar" };
 
-    [Theory(Skip = "The built-in balancing reaches 68 usage slots per business (136 chairs at the Tables); the layout does not hold that many spots yet, so guests share spots at the highest levels.")]
+    [Theory]
     [MemberData(nameof(Businesses))]
     public void Spot_counts_cover_the_built_in_balancings_most_slots_and_twice_that_for_the_tables(string name)
     {
