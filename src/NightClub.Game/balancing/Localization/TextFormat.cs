@@ -8,6 +8,8 @@ namespace NightClub.Balancing;
 /// </summary>
 public static class TextFormat
 {
+    private static readonly HashSet<string> Reported = new();
+
     public static string Safe(string format, params object?[] values)
     {
         if (string.IsNullOrEmpty(format)) return format ?? "";
@@ -17,7 +19,9 @@ public static class TextFormat
         }
         catch (FormatException)
         {
-            BalancingLog.Game($"Text could not be filled: {format}");
+            bool first;
+            lock (Reported) first = Reported.Add(format);
+            if (first) BalancingLog.Game($"Text could not be filled: {format}");
             return format;
         }
     }
