@@ -25,7 +25,7 @@ public static class LoadingScene
         _ = scene;
         new GameObject("Camera").AddComponent<Camera>(c => { c.BackgroundColor = Backdrop; c.IsMain = true; });
         var canvasGo = new GameObject("LoadingCanvas");
-        var canvas = canvasGo.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1920, 1080));
+        var canvas = canvasGo.AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = 1000; });
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         // The screen covers the club while it runs on behind it.
