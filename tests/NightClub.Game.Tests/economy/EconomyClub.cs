@@ -117,8 +117,10 @@ public sealed class EconomyClub : IDisposable
     /// <summary>Every walking guest reaches its target now (the views' arrival report).</summary>
     public void ArriveAll()
     {
-        foreach (var g in Guests.dataList.ToArray())
+        var list = Guests.dataList;
+        for (int i = 0; i < list.Count; i++) // arrivals change states only, never the list
         {
+            var g = list[i];
             switch (g.generatorState)
             {
                 case GeneratorStates.Approaching: Guests.Arrived(g); break;

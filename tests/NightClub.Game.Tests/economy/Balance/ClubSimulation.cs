@@ -43,9 +43,9 @@ public sealed class ClubSimulation
         _club.Host.Step();
     }
 
-    public Guest.Model Spawn()
+    public Guest.Model Spawn(int budget = 5)
     {
-        var g = new Guest.Model().Init(_nextId++, 5);
+        var g = new Guest.Model().Init(_nextId++, budget);
         _club.Guests.dataList.Add(g);
         _club.Guests.InitNewGuest(g);
         return g;

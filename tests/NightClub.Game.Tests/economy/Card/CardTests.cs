@@ -255,6 +255,24 @@ public class CardTests
     }
 
     [Fact]
+    public void After_loading_with_a_running_discount_card_the_prices_already_include_it()
+    {
+        byte[] saved;
+        Cash full;
+        using (var first = Club())
+        {
+            full = new Cash(first.UpgradeOf(GenID.Restroom, 1, 3).upgradeCost.amount);
+            Slot(first, B.Name.Name4, GenID.Restroom, 0);
+            first.Cards.Activate(first[GenID.Restroom].assignedCards);
+            first.Game.SaveGame();
+            saved = File.ReadAllBytes(GlobalConstants.gameDataFile);
+        }
+        using var second = new EconomyClub(tune: Cards, save: _ => { }, beforeLoad: _ => File.WriteAllBytes(GlobalConstants.gameDataFile, saved));
+        Assert.Equal(60f, second[GenID.Restroom].currentDiscount);
+        Assert.True(second.UpgradeOf(GenID.Restroom, 1, 3).upgradeCost.IsEqual(full * (double)(1f - 0.6f)));
+    }
+
+    [Fact]
     public void A_boost_that_ran_out_while_the_app_was_away_ends_on_resume()
     {
         using var c = Club();
