@@ -146,6 +146,28 @@ public class ImportPipelineTests
     }
 
     [Fact]
+    public void ApplyState_tells_the_developer_menu_whether_the_cached_tabs_are_valid()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nc-state-" + Guid.NewGuid().ToString("N"));
+        var previous = Application.PersistentDataPath;
+        Application.PersistentDataPath = folder;
+        try
+        {
+            var store = new Store();
+            Assert.Equal("ERROR! BALANCING SHEET IS INVALID", SheetAPILink.ApplyState("x", 1, store));
+            new SheetFixture().WriteTo(Path.Combine(folder, "balancing"));
+            Assert.Equal("BALANCING SHEET VALID. RESTART OR WIPE", SheetAPILink.ApplyState("x", 1, store));
+            Assert.Empty(store.quests); // a validation only
+            Assert.Equal(4, SheetAPILink.LoadSheetCells(SheetName.Quests).Count);
+        }
+        finally
+        {
+            Application.PersistentDataPath = previous;
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
     public void The_cache_folder_is_read_by_tab_name()
     {
         var folder = Path.Combine(Path.GetTempPath(), "nc-cache-" + Guid.NewGuid().ToString("N"));
