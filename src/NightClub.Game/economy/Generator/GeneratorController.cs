@@ -79,6 +79,8 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
 
     public void LoadFromGameData(GameData data)
     {
+        var guests = Guest.GuestController.Instance;
+        if (guests != null && guests.generators == null) guests.generators = this;
         _generatorDataList = data.generatorData;
         if (!data.tutorialData.barFinished)
             foreach (var m in _generatorDataList) m.cash = new Cash();
