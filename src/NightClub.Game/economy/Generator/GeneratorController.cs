@@ -176,6 +176,8 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     {
         UpdateAssignedCards(m);
         RecalculateCardSideEffects(m);
+        // A cleared booster no longer lends to a card that keeps running beside it.
+        RecalculateActiveBooster(m);
     }
 
     public void OnCardDataChanged(Card.Model card) => RecalculateActiveBooster(card.assignedGenerator);

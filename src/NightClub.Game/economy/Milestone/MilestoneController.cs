@@ -31,6 +31,7 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
     protected override void OnDestroy()
     {
         SaveParticipants.Unregister(Participant.Milestone, this);
+        if (ReferenceEquals(Balancing.Progress.milestones, this)) Balancing.Progress.milestones = null;
         Game.GameLoaded -= OnGameLoaded;
         var upgrades = Upgrade.UpgradeController.Instance;
         if (_listening && upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;

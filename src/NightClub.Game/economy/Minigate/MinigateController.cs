@@ -28,6 +28,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
     protected override void OnDestroy()
     {
         SaveParticipants.Unregister(Participant.Minigate, this);
+        if (ReferenceEquals(Balancing.Progress.minigates, this)) Balancing.Progress.minigates = null;
         Game.GameLoaded -= OnGameLoaded;
         if (!_listening) return;
         var upgrades = Upgrade.UpgradeController.Instance;

@@ -20,7 +20,7 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
     /// <summary>Raised after each payment decision: seconds, raw seconds, whether the popup path was taken, amount (null on the silent path).</summary>
     public Action<int, int, bool, Cash?>? idleCashApplied;
 
-    private Balancing.Store? Store => store ?? _game?.balancingStore ?? Game.Instance?.balancingStore;
+    private Balancing.Store? Store => store ?? _game?.balancingStore ?? Game.Instance?.balancingStore ?? Balancing.StoreResolver.Instance?.store;
 
     protected override void OnCreate()
     {

@@ -47,6 +47,7 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
     protected override void OnDestroy()
     {
         SaveParticipants.Unregister(Participant.Upgrade, this);
+        if (ReferenceEquals(Balancing.Progress.upgrades, this)) Balancing.Progress.upgrades = null;
         Game.GameLoaded -= OnGameLoaded;
         var generators = Generator.GeneratorController.Instance;
         if (_listening && generators != null) generators.boostChanged -= OnGeneratorBoostChanged;

@@ -20,7 +20,7 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
 
     public List<Model> dataList => _vipGiftDataList;
 
-    private Balancing.Store? Store => store ?? Game.Instance?.balancingStore;
+    private Balancing.Store? Store => store ?? Game.Instance?.balancingStore ?? Balancing.StoreResolver.Instance?.store;
 
     protected override void OnCreate()
     {

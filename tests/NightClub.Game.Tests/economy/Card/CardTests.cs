@@ -169,6 +169,22 @@ public class CardTests
     }
 
     [Fact]
+    public void Clearing_a_used_booster_beside_a_running_card_ends_what_it_lent()
+    {
+        using var c = Club();
+        var bar = c[GenID.Bar];
+        var booster = Slot(c, B.Name.Name6, GenID.Bar, 0);
+        var revenue = Slot(c, B.Name.Name2, GenID.Bar, 1);
+        c.Cards.Activate(bar.assignedCards);
+        Assert.True(booster.IsUsed);
+        Assert.Equal(4, bar.currentRevenueMultiplier);
+        c.Cards.Clear(bar.assignedCards);
+        Assert.DoesNotContain(booster, c.Cards.dataList);
+        Assert.Same(revenue, bar.assignedCards[1]);
+        Assert.Equal(2, bar.currentRevenueMultiplier);
+    }
+
+    [Fact]
     public void Cancel_ends_a_boost_and_Clear_removes_used_cards_from_their_slots()
     {
         using var c = Club();
