@@ -289,6 +289,30 @@ public class CardTests
     }
 
     [Fact]
+    public void Pausing_and_resuming_keeps_each_running_card_once_and_idle_cards_without_a_timer()
+    {
+        using var c = Club();
+        var bar = c[GenID.Bar];
+        var speed = Slot(c, B.Name.Name1, GenID.Bar, 0);
+        var idle = Slot(c, B.Name.Name2, GenID.Tables, 0);
+        c.Cards.Activate(bar.assignedCards);
+        var ended = new List<NightClub.Card.Model>();
+        c.Cards.deactivated += ended.Add;
+        for (int i = 0; i < 3; i++)
+        {
+            c.Host.Pause();
+            c.Host.Clock.AdvanceSeconds(5);
+            c.Host.Resume();
+        }
+        Assert.Equal(new[] { speed }, c.Cards.activeCards);
+        Assert.Null(idle.activeTimer);
+        Assert.Equal(2f, bar.currentSpeedBoost);
+        c.Host.Clock.AdvanceSeconds(60);
+        c.Frames(2);
+        Assert.Equal(new[] { speed }, ended);
+    }
+
+    [Fact]
     public void A_boost_that_ran_out_while_the_app_was_away_ends_on_resume()
     {
         using var c = Club();
