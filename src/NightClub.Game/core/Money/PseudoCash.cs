@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using NightClub.Engine;
 
 namespace NightClub;
@@ -15,8 +16,14 @@ public readonly struct PseudoCash : IComparable, IComparable<PseudoCash>, IEquat
 
     private const double Thousandth = 0.001;
 
-    // 1000^k for k = 0..102; beyond that a double overflows.
+    // 1000^k for k = 0..100 (kept below the double limit even times a mantissa below 1000).
     private static readonly double[] PowersOfThousand = BuildPowers();
+
+    // 0.001^k for k = 0..110 (0.001 multiplied k times); a difference of more units scales to 0.
+    private static readonly double[] Thousandths = BuildThousandths();
+
+    private static readonly double[] FirstStep = { 1, Thousandth, Thousandth };
+    private static readonly double[] SecondStep = { 1, 1, Thousandth };
 
     private readonly double _value;
     private readonly int _unit;
@@ -30,12 +37,8 @@ public readonly struct PseudoCash : IComparable, IComparable<PseudoCash>, IEquat
     /// <summary>The power of 1000 as an integer.</summary>
     public int Unit => _unit;
 
-    public PseudoCash(double value, int unit)
-    {
-        Normalise(ref value, ref unit);
-        _value = value;
-        _unit = unit;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public PseudoCash(double value, int unit) => this = Make(value, unit);
 
     /// <summary>Reads a decimal or scientific ("1.5E+6") text; see <see cref="Parse(string)"/>.</summary>
     public PseudoCash(string value) => this = Parse(value);
@@ -47,6 +50,7 @@ public readonly struct PseudoCash : IComparable, IComparable<PseudoCash>, IEquat
         _unit = value._unit;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private PseudoCash(double value, int unit, bool raw)
     {
         _ = raw;
@@ -94,26 +98,53 @@ public readonly struct PseudoCash : IComparable, IComparable<PseudoCash>, IEquat
         return false;
     }
 
-    private static void Normalise(ref double value, ref int unit)
+    // The normalised amount. Written without address-taken locals so the hot path stays in registers; a
+    // mantissa that is already normal (the usual case for balances) takes one predictable branch.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static PseudoCash Make(double value, int unit)
     {
-        if (!double.IsFinite(value))
-        {
-            // An infinite amount would scale forever; NaN is no amount at all.
-            Log.Error("PseudoCash: non-finite amount " + value.ToString(CultureInfo.InvariantCulture) + " replaced by zero");
-            value = 0;
-            unit = 0;
-        }
-        else if (value > 0) NormalisePositive(ref value, ref unit);
-        else if (value < 0) NormaliseNegative(ref value, ref unit);
-        else unit = 0;
+        var magnitude = Math.Abs(value);
+        if (magnitude < 1000 && magnitude > 0.999) return new PseudoCash(value, unit, raw: true);
+        return MakeRest(value, magnitude, unit);
     }
 
+    private static PseudoCash MakeRest(double value, double magnitude, int unit)
+    {
+        if (!(magnitude < double.PositiveInfinity)) return NonFinite();
+        if (magnitude == 0) return new PseudoCash(value, 0, raw: true); // a negative zero keeps its sign
+        // Sums and products of normal mantissas need at most two steps down: taken without branches.
+        var down = Bit(magnitude >= 1000) + Bit(magnitude >= 1000 * 1000);
+        magnitude *= FirstStep[down];   // multiplying by 1 is exact, so this is 0.001 applied once per step
+        magnitude *= SecondStep[down];
+        unit += down;
+        if (magnitude >= 1000 || (unit > 0 && magnitude <= 0.999)) return MakeSlow(value, magnitude, unit);
+        return new PseudoCash(Math.CopySign(magnitude, value), unit, raw: true);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static PseudoCash MakeSlow(double sign, double magnitude, int unit)
+    {
+        NormalisePositive(ref magnitude, ref unit);
+        return new PseudoCash(Math.CopySign(magnitude, sign), unit, raw: true);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static PseudoCash NonFinite()
+    {
+        // An infinite amount would scale forever; NaN is no amount at all.
+        Log.Error("PseudoCash: non-finite amount replaced by zero");
+        return default;
+    }
+
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void NormalisePositive(ref double value, ref int unit)
     {
         while (value >= 1000) { value *= Thousandth; unit++; }
         while (unit > 0 && value <= 0.999) { value *= 1000; unit--; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void NormaliseNegative(ref double value, ref int unit)
     {
         while (value <= -1000) { value *= Thousandth; unit++; }
@@ -201,21 +232,15 @@ public readonly struct PseudoCash : IComparable, IComparable<PseudoCash>, IEquat
         return acc;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static PseudoCash operator +(PseudoCash left, PseudoCash right)
     {
+        // The operand with the smaller unit is scaled down by 0.001 per unit of difference.
         double a = left._value, b = right._value;
-        int unit;
-        if (left._unit >= right._unit)
-        {
-            unit = left._unit;
-            b = Scale(b, left._unit - right._unit);
-        }
-        else
-        {
-            unit = right._unit;
-            a = Scale(a, right._unit - left._unit);
-        }
-        return new PseudoCash(b + a, unit);
+        var d = left._unit - right._unit;
+        if (d == 0) return new PseudoCash(b + a, left._unit);
+        if (d > 0) return new PseudoCash(Scale(b, d) + a, left._unit);
+        return new PseudoCash(b + Scale(a, -d), right._unit);
     }
 
     public static PseudoCash operator -(PseudoCash left, PseudoCash right) =>
@@ -223,8 +248,18 @@ public readonly struct PseudoCash : IComparable, IComparable<PseudoCash>, IEquat
 
     public static PseudoCash operator -(PseudoCash amount) => new(-amount._value, amount._unit, raw: true);
 
-    public static PseudoCash operator *(PseudoCash left, PseudoCash right) =>
-        new(left._value * right._value, left._unit + right._unit);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static PseudoCash operator *(PseudoCash left, PseudoCash right)
+    {
+        var value = left._value * right._value;
+        var unit = left._unit + right._unit;
+        // Products of two normal mantissas lie below a million: at most one step down, taken without a branch.
+        var down = Bit(Math.Abs(value) >= 1000);
+        var stepped = value * FirstStep[down];
+        var magnitude = Math.Abs(stepped);
+        if (magnitude < 1000 && magnitude > 0.999) return new PseudoCash(stepped, unit + down, raw: true);
+        return Make(value, unit);
+    }
 
     public static PseudoCash operator *(PseudoCash left, double right) => left * new PseudoCash(right, 0);
     public static PseudoCash operator *(double left, PseudoCash right) => new PseudoCash(left, 0) * right;
@@ -249,39 +284,42 @@ public readonly struct PseudoCash : IComparable, IComparable<PseudoCash>, IEquat
     public static PseudoCash operator /(PseudoCash left, double right) => left / new PseudoCash(right, 0);
 
     // value × 1000^-steps, by repeated multiplication with 0.001 like the addition's alignment.
-    private static double Scale(double value, int steps)
-    {
-        if (steps == 0 || value == 0) return value;
-        if (steps > 110) return 0;
-        for (var i = 0; i < steps; i++) value *= Thousandth;
-        return value;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Scale(double value, int steps) =>
+        (uint)steps < (uint)Thousandths.Length ? value * Thousandths[steps] : 0;
 
     /// <summary>Numeric three-way comparison of two amounts (any sign, any normal form).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int CompareTo(PseudoCash other)
     {
-        double a = _value, b = other._value;
-        if (_unit == other._unit || a == 0 || b == 0)
-        {
-            return a < b ? -1 : a > b ? 1 : 0;
-        }
-        // Signs differ: the sign decides.
-        if (a < 0 != b < 0) return a < 0 ? -1 : 1;
-        var d = _unit - other._unit;
-        if (d > 0) a *= ThousandPow(d);
-        else b *= ThousandPow(-d);
-        return a < b ? -1 : a > b ? 1 : 0;
+        // Both amounts scaled to the smaller unit; signs and zeros compare correctly without special cases.
+        var d = Math.Clamp(_unit - other._unit, -100, 100);
+        var a = _value * PowersOfThousand[Math.Max(d, 0)];
+        var b = other._value * PowersOfThousand[Math.Max(-d, 0)];
+        return Bit(a > b) - Bit(a < b);
     }
-
-    private static double ThousandPow(int k) => k < PowersOfThousand.Length ? PowersOfThousand[k] : double.PositiveInfinity;
 
     private static double[] BuildPowers()
     {
-        var p = new double[103];
+        var p = new double[101];
         p[0] = 1;
         for (var i = 1; i < p.Length; i++) p[i] = p[i - 1] * 1000;
         return p;
     }
+
+    private static double[] BuildThousandths()
+    {
+        var p = new double[111];
+        p[0] = 1;
+        for (var i = 1; i < p.Length; i++) p[i] = p[i - 1] * Thousandth;
+        return p;
+    }
+
+    // Branch-free 0/1 of a condition (the normalisation's step count).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Bit(bool b) => b ? 1 : 0;
+
+
 
     /// <summary>Three-way comparison; anything that is not an amount (null included) is refused.</summary>
     public int CompareTo(object? obj)
@@ -290,9 +328,13 @@ public readonly struct PseudoCash : IComparable, IComparable<PseudoCash>, IEquat
         throw new ArgumentException("Compared Object is not of pseudocash");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <(PseudoCash left, PseudoCash right) => left.CompareTo(right) < 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >(PseudoCash left, PseudoCash right) => left.CompareTo(right) > 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator <=(PseudoCash left, PseudoCash right) => left.CompareTo(right) <= 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator >=(PseudoCash left, PseudoCash right) => left.CompareTo(right) >= 0;
 
     /// <summary>Equal when units and mantissas are equal.</summary>
