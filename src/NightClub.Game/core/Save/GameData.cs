@@ -31,10 +31,15 @@ public class GameData
     public List<string> logData = new();
 
     /// <summary>A new game (version 1) starting with the balancing's initial cash; logged as a new game.</summary>
-    public static GameData newGame => NewGame(InitialCash());
+    public static GameData newGame => NewGame(InitialCashOfStore());
 
-    // The balancing's start cash; the game root answers it from its store.
-    internal static Func<PseudoCash> InitialCash = () => PseudoCash.Zero;
+    // The start cash of the balancing store that the game root holds.
+    private static PseudoCash InitialCashOfStore()
+    {
+        var game = Game.Instance;
+        var store = game == null || game.IsDestroyed ? BaseScene.store : game.balancingStore ?? BaseScene.store;
+        return store?.globalSettings?.initialCash?.amount ?? PseudoCash.Zero;
+    }
 
     /// <summary>A new game whose wallet shares the given starting amount.</summary>
     public static GameData NewGame(PseudoCash initialCash)

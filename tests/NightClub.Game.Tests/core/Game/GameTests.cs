@@ -271,3 +271,25 @@ public class GameTests : GameTestBase
         Assert.Contains(cap.Errors, e => e.StartsWith("Saving the game failed", StringComparison.Ordinal));
     }
 }
+
+public class NewGameCashTests : GameTestBase
+{
+    [Fact]
+    public void ANewGameStartsWithTheStoresInitialCashAndIsLoggedOnce()
+    {
+        var tracking = new FakeTracking();
+        Services.Tracking = tracking;
+        var store = NightClub.Balancing.BuiltInBalancing.CreateStore(NightClub.Balancing.BuiltInBalancing.DefaultId);
+        store.globalSettings.initialCash = new Cash(new PseudoCash(2.5, 1));
+        BaseScene.store = store;
+        BaseScene.Register(Host.World);
+        var op = SceneManager.LoadSceneAsync("Scenes/Base");
+        Assert.True(Host.RunUntil(() => op.IsDone && NightClub.Game.loaded, 20));
+
+        var game = NightClub.Game.Instance!;
+        Assert.Same(store, game.balancingStore);
+        Assert.True(game.data.playerData.cash.amount.IsEqual(new PseudoCash(2.5, 1)) ||
+                    game.data.playerData.cash >= new Cash(2500)); // guests may already have paid
+        Assert.Equal(1, tracking.events.Count(e => e == "NewGame"));
+    }
+}
