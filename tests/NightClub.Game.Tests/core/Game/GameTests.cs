@@ -293,3 +293,38 @@ public class NewGameCashTests : GameTestBase
         Assert.Equal(1, tracking.events.Count(e => e == "NewGame"));
     }
 }
+
+public class TwoRunsTests : GameTestBase
+{
+    private static NightClub.Game RunBase(HeadlessHost host)
+    {
+        RemoteConfigDefaults.Shared.balancingIdChanged = false;
+        BaseScene.Register(host.World);
+        var op = SceneManager.LoadSceneAsync("Scenes/Base");
+        Assert.True(host.RunUntil(() => op.IsDone && NightClub.Game.loaded, 20));
+        return NightClub.Game.Instance!;
+    }
+
+    [Fact]
+    public void ASecondRunContinuesTheClubTheFirstRunSaved()
+    {
+        var first = RunBase(Host);
+        Host.RunSeconds(30);
+        var runtime = first.data.runtime;
+        var generators = first.data.generatorData.Count;
+        Assert.True(generators > 0);
+        first.data.playerData.cash.Add(new Cash(new PseudoCash(4.25, 3)));
+        var cash = first.data.playerData.cash.amount;
+        Host.Dispose();                       // closing the game saves it
+        Assert.True(File.Exists(GlobalConstants.gameDataFile));
+
+        Singletons.ResetAll();
+        using var second = new HeadlessHost(startUtc: HeadlessHost.DefaultStart.AddHours(1));
+        var game = RunBase(second);
+
+        Assert.Equal(runtime, game.data.runtime, 0);
+        Assert.Equal(generators, game.data.generatorData.Count);
+        Assert.True(game.data.playerData.cash >= new Cash(cash));
+        Assert.Same(game.data.playerData, Player.Instance.data);
+    }
+}
