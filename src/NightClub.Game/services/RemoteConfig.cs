@@ -23,7 +23,7 @@ public static class RemoteConfig
 
     public static IRemoteConfigService Service
     {
-        get => _service ??= new DesktopRemoteConfig();
+        get => _service ??= DesktopRemoteConfig.WithDefaults(RemoteConfigDefaults.Shared);
         set => _service = value;
     }
 }
@@ -37,6 +37,14 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     public const string FileName = "remote_config.json";
 
     private readonly Dictionary<string, object> defaults = new();
+
+    /// <summary>A service that answers the built-in defaults until the start-up hands it its own.</summary>
+    public static DesktopRemoteConfig WithDefaults(RemoteConfigDefaults values)
+    {
+        var service = new DesktopRemoteConfig();
+        foreach (var (k, v) in values.ToMap()) service.defaults[k] = v;
+        return service;
+    }
     private Dictionary<string, object>? fetched;
     private Dictionary<string, object> active = new();
 

@@ -42,6 +42,7 @@ public sealed class EconomyClub : IDisposable
         new GameObject("Balancing").AddComponent<StoreResolver>(r => r.store = Store);
         BaseScene.store = Store;
         RemoteConfigDefaults.Shared.manualCashCollect = manualCashCollect;
+        RemoteConfig.Service = DesktopRemoteConfig.WithDefaults(RemoteConfigDefaults.Shared);
 
         if (save != null || flags != null)
         {

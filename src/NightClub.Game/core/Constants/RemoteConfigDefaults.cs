@@ -25,4 +25,14 @@ public sealed class RemoteConfigDefaults
 
     public bool manualCashCollect;
     public bool withUpgradeHelper = true;
+
+    /// <summary>The defaults by their remote-configuration keys, as the service takes them.</summary>
+    public Dictionary<string, object> ToMap() => new()
+    {
+        [GlobalConstants.RemoteConfigKeyConfigName] = configName,
+        [GlobalConstants.RemoteConfigKeyVariantname] = variantName,
+        [GlobalConstants.RemoteConfigKeyBalancingId] = balancingId,
+        [GlobalConstants.RemoteConfigKeyManualCashCollect] = manualCashCollect,
+        [GlobalConstants.RemoteConfigKeyWithUpgradeHelper] = withUpgradeHelper,
+    };
 }

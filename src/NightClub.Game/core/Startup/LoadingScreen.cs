@@ -155,14 +155,7 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
 
     private void SetRemoteConfigDefaults(RemoteConfigDefaults defaults)
     {
-        var map = new Dictionary<string, object>
-        {
-            [GlobalConstants.RemoteConfigKeyConfigName] = defaults.configName,
-            [GlobalConstants.RemoteConfigKeyVariantname] = defaults.variantName,
-            [GlobalConstants.RemoteConfigKeyBalancingId] = defaults.balancingId,
-            [GlobalConstants.RemoteConfigKeyManualCashCollect] = defaults.manualCashCollect,
-            [GlobalConstants.RemoteConfigKeyWithUpgradeHelper] = defaults.withUpgradeHelper,
-        };
+        var map = defaults.ToMap();
         OnMainThread(Remote.SetDefaultsAsync(map), () => remoteConfigSetDefaultsCompleted = true);
     }
 

@@ -15,7 +15,7 @@ public sealed partial class GeneratorController
     private static GuestController? Guests => GuestController.Instance;
 
     /// <summary>The remote switch "manual_cash_collect": payments go to the generator's bank instead of the wallet. Read at each payment.</summary>
-    private static bool manualCashCollect() => (Game.Instance?.remoteConfigDefaults ?? RemoteConfigDefaults.Shared).manualCashCollect;
+    private static bool manualCashCollect() => RemoteConfig.Service.GetBool(GlobalConstants.RemoteConfigKeyManualCashCollect);
 
     // ---------------------------------------------------------------- registration and steps
 
