@@ -27,9 +27,9 @@ public static class PlaceholderClub
         var camGo = new GameObject("Main Camera", t);
         camGo.Transform.Position = Focus + new Vector3(-48, 62, 50);
         camGo.Transform.LookAt(Focus);
-        camGo.AddComponent<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 18; c.IsMain = true; c.BackgroundColor = new Color(0.01f, 0.01f, 0.03f); c.FarClip = 400; });
+        camGo.AddComponent<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 18; c.IsMain = true; c.BackgroundColor = Street; c.FarClip = 400; });
 
-        Box(t, "Street", new Vector3(0, -0.05f, 0), new Vector3(160, 0.1f, 160), Street);
+        // The street is the camera's background: nothing else is drawn where the night is empty.
         var inside = ClubLayout.Walkable[0];
         Box(t, "Floor", new Vector3((inside.MinX + inside.MaxX) / 2, ClubLayout.FloorY / 2, (inside.MinZ + inside.MaxZ) / 2),
             new Vector3(inside.MaxX - inside.MinX + 1, ClubLayout.FloorY, inside.MaxZ - inside.MinZ + 1), Floor);

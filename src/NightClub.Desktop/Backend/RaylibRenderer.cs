@@ -20,7 +20,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
 {
     private static readonly Vector3 KeyLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.3f));
     private const float Ambient = 0.42f;
-    private readonly Dictionary<Sprite, (Texture2D Texture, int Version)> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Raylib_cs.Font[]> fonts = new();
     private readonly Stack<Rect> clips = new();
     private readonly int[] fontSizes = { 24, 64 };
@@ -33,6 +32,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
     public void BeginFrame(int width, int h)
     {
         height = h;
+        // Placements not drawn for a while are forgotten.
+        if (++frameNo % 120 == 0)
+            foreach (var k in shaded.Where(e => frameNo - e.Value.Frame > 60).Select(e => e.Key).ToList()) shaded.Remove(k);
         clips.Clear();
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
     }
@@ -51,6 +53,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective));
         var proj = view.Projection;
         var mv = view.View;
+        viewProj = mv * proj;
+        viewMirrored = mv.GetDeterminant() < 0;
+        cameraForward = -new Vector3(mv.M13, mv.M23, mv.M33);
+        cameraPosition = view.Position;
+        cameraOrtho = proj.M44 != 0;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&proj);
@@ -62,47 +69,240 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
         if (viewportChanged) Rlgl.Viewport((int)v.X, (int)v.Y, (int)v.Width, (int)v.Height);
     }
 
+
+    // ---------------------------------------------------------------- meshes
+    // Shapes are shaded on the CPU once per placement and colour (cached while they keep still), gathered into one
+    // vertex array per camera and drawn with a single call through a pass-through shader: software GL pays per call
+    // and per small batch far more than per vertex.
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Vtx
+    {
+        public float X, Y, Z;
+        public uint Rgba;
+    }
+
+    private readonly record struct MeshKey(Mesh Mesh, Matrix4x4 World, EColor Color, bool Lit);
+
+    private const string MeshVs = @"#version 330
+in vec3 vertexPosition;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec4 fragColor;
+void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    private const string MeshFs = @"#version 330
+in vec4 fragColor;
+out vec4 finalColor;
+void main() { finalColor = fragColor; }";
+
+    private readonly Dictionary<MeshKey, MeshEntry> shaded = new();
+    private Vtx[] meshVerts = new Vtx[1 << 16];
+    private ushort[] meshIndices = new ushort[1 << 17];
+    private int meshCount, indexCount, frameNo;
+
+    private Matrix4x4 viewProj;
+    private bool viewMirrored, cameraOrtho;
+    private Vector3 cameraForward, cameraPosition;
+    private Shader meshShader;
+    private int mvpLoc = -1;
+    // Three sets of buffers in turn: software GL waits for a frame still being drawn before it lets its buffers change.
+    private const int Ring = 3;
+    private readonly uint[] vaos = new uint[Ring], vbos = new uint[Ring], ebos = new uint[Ring];
+    private readonly int[] vboCaps = new int[Ring], eboCaps = new int[Ring];
+    private int ring;
+    private bool gpuPathFailed;
+
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, EColor color, bool lit)
     {
-        var verts = mesh.Vertices;
-        var normals = mesh.Normals;
-        var idx = mesh.Indices;
-        var (r, g, b, a) = color.ToBytes();
-        Rlgl.CheckRenderBatchLimit(idx.Length);
-        Rlgl.Begin(DrawMode.Triangles);
-        for (int i = 0; i < idx.Length; i++)
+        var key = new MeshKey(mesh, world, color, lit);
+        if (!shaded.TryGetValue(key, out var entry)) shaded[key] = entry = new MeshEntry { All = Shade(mesh, world, color, lit) };
+        entry.Frame = frameNo;
+        // Faces turned away from the camera are left out here already, and so are the corners only they use: the
+        // software GL would shade them and set them up only to throw them away. Kept while the camera keeps its angle
+        // (orthographic) or its place and angle (perspective).
+        var camKey = cameraOrtho ? Vector3.Zero : cameraPosition;
+        if (entry.Verts == null || entry.CamForward != cameraForward || entry.CamPosition != camKey || entry.Ortho != cameraOrtho)
         {
-            int k = idx[i];
-            var p = Vector3.Transform(verts[k], world);
+            Cull(entry, mesh.Indices, world.GetDeterminant() < 0);
+            entry.CamForward = cameraForward; entry.CamPosition = camKey; entry.Ortho = cameraOrtho;
+        }
+        var v = entry.Verts!;
+        var idx = entry.Indices!;
+        // 16-bit indices: a batch holds at most 65536 vertices.
+        if (meshCount + v.Length > 65536) FlushMeshes();
+        if (meshCount + v.Length > meshVerts.Length) Array.Resize(ref meshVerts, Math.Max(meshVerts.Length * 2, meshCount + v.Length));
+        if (indexCount + idx.Length > meshIndices.Length) Array.Resize(ref meshIndices, Math.Max(meshIndices.Length * 2, indexCount + idx.Length));
+        Array.Copy(v, 0, meshVerts, meshCount, v.Length);
+        for (int i = 0; i < idx.Length; i++) meshIndices[indexCount + i] = (ushort)(meshCount + idx[i]);
+        meshCount += v.Length;
+        indexCount += idx.Length;
+    }
+
+    private sealed class MeshEntry
+    {
+        public Vtx[] All = Array.Empty<Vtx>();
+        public int Frame;
+        public Vtx[]? Verts;
+        public ushort[]? Indices;
+        public Vector3 CamForward, CamPosition;
+        public bool Ortho;
+    }
+
+    private void Cull(MeshEntry e, int[] idx, bool mirrored)
+    {
+        var all = e.All;
+        var remap = new int[all.Length];
+        Array.Fill(remap, -1);
+        var verts = new List<Vtx>(all.Length);
+        var outIdx = new List<ushort>(idx.Length / 2);
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            int a = idx[i], b = mirrored ? idx[i + 2] : idx[i + 1], c = mirrored ? idx[i + 1] : idx[i + 2];
+            var p0 = new Vector3(all[a].X, all[a].Y, all[a].Z);
+            var face = Vector3.Cross(new Vector3(all[b].X, all[b].Y, all[b].Z) - p0, new Vector3(all[c].X, all[c].Y, all[c].Z) - p0);
+            var toCamera = cameraOrtho ? -cameraForward : cameraPosition - p0;
+            if (Vector3.Dot(face, toCamera) <= 0) continue;
+            foreach (int k in new[] { a, b, c })
+            {
+                if (remap[k] < 0) { remap[k] = verts.Count; verts.Add(all[k]); }
+                outIdx.Add((ushort)remap[k]);
+            }
+        }
+        e.Verts = verts.ToArray();
+        e.Indices = outIdx.ToArray();
+    }
+
+    private static Vtx[] Shade(Mesh mesh, in Matrix4x4 world, EColor color, bool lit)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        var unique = new Vtx[mesh.Vertices.Length];
+        for (int k = 0; k < unique.Length; k++)
+        {
+            var p = Vector3.Transform(mesh.Vertices[k], world);
+            float l = 1f;
             if (lit)
             {
-                var n = Vector3.Normalize(Vector3.TransformNormal(normals[k], world));
-                float l = Brightness(n);
-                Rlgl.Color4ub((byte)(r * l), (byte)(g * l), (byte)(b * l), a);
+                var n = Vector3.TransformNormal(mesh.Normals[k], world);
+                l = n.LengthSquared() > 0 ? Brightness(Vector3.Normalize(n)) : 1f;
             }
-            else Rlgl.Color4ub(r, g, b, a);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            unique[k] = new Vtx { X = p.X, Y = p.Y, Z = p.Z, Rgba = (uint)(byte)(r * l) | (uint)(byte)(g * l) << 8 | (uint)(byte)(b * l) << 16 | (uint)a << 24 };
         }
-        Rlgl.End();
+        return unique;
+    }
+
+    private bool EnsureMeshPipeline()
+    {
+        if (gpuPathFailed) return false;
+        if (vaos[0] != 0) return true;
+        meshShader = Raylib.LoadShaderFromMemory(MeshVs, MeshFs);
+        if (meshShader.Id == 0 || meshShader.Id == Rlgl.GetShaderIdDefault()) { gpuPathFailed = true; Log.Warning("mesh shader unavailable; drawing shapes one vertex at a time"); return false; }
+        mvpLoc = Raylib.GetShaderLocation(meshShader, "mvp");
+        for (int i = 0; i < Ring; i++) vaos[i] = Rlgl.LoadVertexArray();
+        if (vaos[0] == 0) { gpuPathFailed = true; return false; }
+        return true;
+    }
+
+    private void FlushMeshes()
+    {
+        if (meshCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        if (!EnsureMeshPipeline()) { DrawMeshesImmediate(); meshCount = 0; indexCount = 0; return; }
+        Rlgl.EnableShader(meshShader.Id);
+        Rlgl.SetUniformMatrix(mvpLoc, Matrix4x4.Transpose(viewProj));
+        ring = (ring + 1) % Ring;
+        Rlgl.EnableVertexArray(vaos[ring]);
+        int bytes = meshCount * sizeof(Vtx);
+        int ibytes = indexCount * sizeof(ushort);
+        fixed (ushort* ip = meshIndices)
+        {
+            if (ibytes > eboCaps[ring])
+            {
+                if (ebos[ring] != 0) Rlgl.UnloadVertexBuffer(ebos[ring]);
+                eboCaps[ring] = Math.Max(ibytes, meshIndices.Length * sizeof(ushort));
+                ebos[ring] = Rlgl.LoadVertexBufferElement(null, eboCaps[ring], true);
+            }
+            Rlgl.EnableVertexBufferElement(ebos[ring]);
+            Rlgl.UpdateVertexBufferElements(ebos[ring], ip, ibytes, 0);
+        }
+        fixed (Vtx* p = meshVerts)
+        {
+            if (bytes > vboCaps[ring])
+            {
+                if (vbos[ring] != 0) Rlgl.UnloadVertexBuffer(vbos[ring]);
+                vboCaps[ring] = Math.Max(bytes, meshVerts.Length * sizeof(Vtx));
+                vbos[ring] = Rlgl.LoadVertexBuffer(null, vboCaps[ring], true);
+                Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, sizeof(Vtx), 0);
+                Rlgl.EnableVertexAttribute(0);
+                Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, sizeof(Vtx), 12);
+                Rlgl.EnableVertexAttribute(3);
+            }
+            Rlgl.UpdateVertexBuffer(vbos[ring], p, bytes, 0);
+        }
+        // Only faces turned towards the camera are drawn. The view flips handedness (its determinant is negative),
+        // which turns the on-screen winding over, so then the faces that look "front" to GL are the hidden ones.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(viewMirrored ? 0 : 1);
+        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        meshCount = 0;
+        indexCount = 0;
+    }
+
+    private void DrawMeshesImmediate()
+    {
+        for (int start = 0; start < indexCount; start += 3000)
+        {
+            int n = Math.Min(3000, indexCount - start);
+            Rlgl.CheckRenderBatchLimit(n);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = start; i < start + n; i++)
+            {
+                var v = meshVerts[meshIndices[i]];
+                Rlgl.Color4ub((byte)v.Rgba, (byte)(v.Rgba >> 8), (byte)(v.Rgba >> 16), (byte)(v.Rgba >> 24));
+                Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            }
+            Rlgl.End();
+        }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    private static bool glFlushMissing = !OperatingSystem.IsLinux();
+
+    /// <summary>Hands the drawn scene to the GL now, so a software rasteriser works on it while the UI is laid out.</summary>
+    private static void Flush()
+    {
+        if (glFlushMissing) return;
+        try { GlFlush(); }
+        catch (DllNotFoundException) { glFlushMissing = true; }
+        catch (EntryPointNotFoundException) { glFlushMissing = true; }
     }
 
     public void EndCamera()
     {
+        FlushMeshes();
         Raylib.EndMode3D();
+        Flush();
         if (viewportChanged) { Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight()); viewportChanged = false; }
     }
 
     public void DrawTriangles(ReadOnlySpan<UiVertex> vertices, Sprite? sprite)
     {
-        uint tex = sprite != null ? TextureOf(sprite).Id : Rlgl.GetTextureIdDefault();
+        var slot = sprite != null ? SlotOf(sprite) : new Slot(Atlas(), WhiteSource, 0, false);
+        var src = slot.Source;
+        float tw = slot.Texture.Width, th = slot.Texture.Height;
         Rlgl.CheckRenderBatchLimit(vertices.Length);
-        Rlgl.SetTexture(tex);
+        Rlgl.SetTexture(slot.Texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
         foreach (var v in vertices)
         {
             var (r, g, b, a) = v.Color.ToBytes();
             Rlgl.Color4ub(r, g, b, a);
-            Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
+            Rlgl.TexCoord2f((src.X + v.Uv.X * src.Width) / tw, (src.Y + (1 - v.Uv.Y) * src.Height) / th);
             Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
         }
         Rlgl.End();
@@ -112,10 +312,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
     public void DrawQuad(Rect rect, Rect uv, EColor color, Sprite? sprite)
     {
         var dest = new Rectangle(rect.X, height - rect.YMax, rect.Width, rect.Height);
-        if (sprite == null) { Raylib.DrawRectangleRec(dest, ToRl(color)); return; }
-        var t = TextureOf(sprite);
-        var src = new Rectangle(uv.X * t.Width, (1 - uv.YMax) * t.Height, uv.Width * t.Width, uv.Height * t.Height);
-        Raylib.DrawTexturePro(t, src, dest, Vector2.Zero, 0, ToRl(color));
+        if (sprite == null) { Raylib.DrawTexturePro(Atlas(), WhiteSource, dest, Vector2.Zero, 0, ToRl(color)); return; }
+        var slot = SlotOf(sprite);
+        var s = slot.Source;
+        var src = new Rectangle(s.X + uv.X * s.Width, s.Y + (1 - uv.YMax) * s.Height, uv.Width * s.Width, uv.Height * s.Height);
+        Raylib.DrawTexturePro(slot.Texture, src, dest, Vector2.Zero, 0, ToRl(color));
     }
 
     public void DrawText(EFont font, string text, Vector2 origin, float size, EColor color)
@@ -163,19 +364,86 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
         finally { Raylib.UnloadImage(img); }
     }
 
-    private Texture2D TextureOf(Sprite sprite)
+    // ---------------------------------------------------------------- sprites
+    // Small sprites share one atlas texture (with a white corner for plain rectangles), so the UI switches textures,
+    // and with it flushes its batch, only between the atlas and the font.
+
+    private const int AtlasSize = 2048, AtlasMaxSprite = 256, Pad = 1;
+    private readonly record struct Slot(Texture2D Texture, Rectangle Source, int Version, bool Own);
+    private readonly Dictionary<Sprite, Slot> slots = new(ReferenceEqualityComparer.Instance);
+    private Texture2D atlas;
+    private int shelfX = 8, shelfY, shelfH = 8;
+    private bool atlasFull;
+
+    private Texture2D Atlas()
     {
-        if (textures.TryGetValue(sprite, out var t) && t.Version == sprite.Version) return t.Texture;
-        if (t.Texture.Id != 0) Raylib.UnloadTexture(t.Texture);
-        Texture2D tex;
+        if (atlas.Id != 0) return atlas;
+        var img = Raylib.GenImageColor(AtlasSize, AtlasSize, new RColor(0, 0, 0, 0));
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                Raylib.ImageDrawPixel(ref img, x, y, new RColor(255, 255, 255, 255));
+        atlas = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+        return atlas;
+    }
+
+    /// <summary>The white texels that plain rectangles and triangles sample.</summary>
+    private Rectangle WhiteSource => new(2, 2, 4, 4);
+
+    private Slot SlotOf(Sprite sprite)
+    {
+        if (slots.TryGetValue(sprite, out var slot) && slot.Version == sprite.Version) return slot;
+        if (slot.Texture.Id != 0 && !slot.Own && slot.Source.Width == sprite.Width && slot.Source.Height == sprite.Height)
+        {
+            Upload(slot.Texture, (int)slot.Source.X, (int)slot.Source.Y, sprite);
+            return slots[sprite] = slot with { Version = sprite.Version };
+        }
+        if (slot.Own && slot.Texture.Id != 0) Raylib.UnloadTexture(slot.Texture);
+        if (sprite.Width <= AtlasMaxSprite && sprite.Height <= AtlasMaxSprite && Place(sprite.Width + 2 * Pad, sprite.Height + 2 * Pad, out int ax, out int ay))
+        {
+            var tex = Atlas();
+            Upload(tex, ax + Pad, ay + Pad, sprite);
+            return slots[sprite] = new Slot(tex, new Rectangle(ax + Pad, ay + Pad, sprite.Width, sprite.Height), sprite.Version, false);
+        }
+        Texture2D own;
         fixed (byte* p = sprite.Pixels)
         {
             var img = new Raylib_cs.Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            own = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        textures[sprite] = (tex, sprite.Version);
-        return tex;
+        Raylib.SetTextureFilter(own, TextureFilter.Bilinear);
+        return slots[sprite] = new Slot(own, new Rectangle(0, 0, sprite.Width, sprite.Height), sprite.Version, true);
+    }
+
+    private bool Place(int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (atlasFull) return false;
+        if (shelfX + w > AtlasSize) { shelfY += shelfH; shelfX = 0; shelfH = 0; }
+        if (shelfY + h > AtlasSize) { atlasFull = true; return false; }
+        x = shelfX; y = shelfY;
+        shelfX += w;
+        shelfH = Math.Max(shelfH, h);
+        return true;
+    }
+
+    /// <summary>Copies the sprite into the texture with its edge pixels repeated once around it (no bleeding when filtered).</summary>
+    private static void Upload(Texture2D tex, int x, int y, Sprite sprite)
+    {
+        int w = sprite.Width + 2, h = sprite.Height + 2;
+        var buf = new byte[w * h * 4];
+        var src = sprite.Pixels;
+        for (int yy = 0; yy < h; yy++)
+        {
+            int sy = Math.Clamp(yy - 1, 0, sprite.Height - 1);
+            for (int xx = 0; xx < w; xx++)
+            {
+                int sx = Math.Clamp(xx - 1, 0, sprite.Width - 1);
+                Buffer.BlockCopy(src, (sy * sprite.Width + sx) * 4, buf, (yy * w + xx) * 4, 4);
+            }
+        }
+        fixed (byte* p = buf) Raylib.UpdateTextureRec(tex, new Rectangle(x - 1, y - 1, w, h), p);
     }
 
     private Raylib_cs.Font FontFor(EFont font, float size)
@@ -210,8 +478,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
 
     public void Dispose()
     {
-        foreach (var (t, _) in textures.Values) Raylib.UnloadTexture(t);
-        textures.Clear();
+        for (int i = 0; i < Ring; i++)
+        {
+            if (vbos[i] != 0) Rlgl.UnloadVertexBuffer(vbos[i]);
+            if (ebos[i] != 0) Rlgl.UnloadVertexBuffer(ebos[i]);
+            if (vaos[i] != 0) Rlgl.UnloadVertexArray(vaos[i]);
+        }
+        if (meshShader.Id != 0 && !gpuPathFailed) Raylib.UnloadShader(meshShader);
+        foreach (var slot in slots.Values) if (slot.Own) Raylib.UnloadTexture(slot.Texture);
+        slots.Clear();
+        if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
         foreach (var set in fonts.Values)
             foreach (var f in set.Distinct())
                 if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);

@@ -15,7 +15,25 @@ public sealed class Mesh
         Name = name;
         Vertices = vertices;
         Normals = normals;
-        Indices = indices;
+        Indices = Orient(vertices, normals, indices);
+    }
+
+    /// <summary>
+    /// Drops zero-area triangles (mesh poles) and turns every other one so it winds counter-clockwise seen from outside
+    /// (its face agrees with its vertices' normals), so renderers may cull back faces.
+    /// </summary>
+    private static int[] Orient(Vector3[] v, Vector3[] n, int[] idx)
+    {
+        var list = new List<int>(idx.Length);
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            var face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            if (face.LengthSquared() < 1e-12f) continue;
+            if (Vector3.Dot(face, n[a] + n[b] + n[c]) < 0) (b, c) = (c, b);
+            list.Add(a); list.Add(b); list.Add(c);
+        }
+        return list.ToArray();
     }
 
     public string Name { get; }
@@ -25,9 +43,9 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
 
     public static Mesh Box { get; } = MakeBox();
-    public static Mesh Sphere { get; } = MakeSphere(12, 8);
+    public static Mesh Sphere { get; } = MakeSphere(10, 6);
     public static Mesh Cylinder { get; } = MakeCylinder(16);
-    public static Mesh Capsule { get; } = MakeCapsule(10, 3);
+    public static Mesh Capsule { get; } = MakeCapsule(6, 2);
     public static Mesh Plane { get; } = MakePlane();
 
     private static Mesh MakeBox()

@@ -61,6 +61,8 @@ public sealed class RenderPipeline
             if (!view.Overlaps(r)) continue;
             renderer.DrawQuad(r, Rect.Unit, b.Color, b.Sprite);
         }
+        // Backgrounds first, then every text: the texts share one font texture and draw in one batch.
+        var placed = new List<(WorldLabel Label, Vector2 Origin)>(labels.Count);
         foreach (var l in labels)
         {
             if (string.IsNullOrEmpty(l.Text) || !mask.Contains(l.GameObject.Layer)) continue;
@@ -72,6 +74,10 @@ public sealed class RenderPipeline
             if (!view.Overlaps(box)) continue;
             if (l.Background.A > 0)
                 renderer.DrawQuad(new Rect(box.X - 6, box.Y - 2, box.Width + 12, box.Height + 4), Rect.Unit, l.Background, null);
+            placed.Add((l, origin));
+        }
+        foreach (var (l, origin) in placed)
+        {
             renderer.DrawText(l.Font, l.Text, origin, l.FontSize, l.Color);
             LabelsDrawn++;
         }
