@@ -44,9 +44,12 @@ public sealed class DesktopHost : IDisposable
     {
         var clock = Stopwatch.StartNew();
         var loop = new FrameLoop(World, window, window.Poll, Raylib.BeginDrawing, Raylib.EndDrawing, () => clock.Elapsed.TotalSeconds);
+        int fps = World.Time.TargetFrameRate;
         while (!(until?.Invoke() ?? false))
         {
             if (!loop.RunFrame()) break;
+            // The game may change its frame-rate target at any time.
+            if (!World.IsShutDown && World.Time.TargetFrameRate != fps) Raylib.SetTargetFPS(fps = World.Time.TargetFrameRate);
             if (loop.Paused) Thread.Sleep(50);
         }
         Frames = loop.Frames;

@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly PlatformServices? platform;
     private readonly bool[] down = new bool[3], pressed = new bool[3], released = new bool[3];
     private readonly HashSet<Key> keysDown = new(), keysPressed = new();
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private Vector2 lastMouse;
     private bool hasLast;
 
@@ -80,7 +81,7 @@ public sealed class InputState
         foreach (var k in dev.KeysPressed) keysPressed.Add(k);
         KeysPressedThisFrame = dev.KeysPressed.ToArray();
         keysDown.Clear();
-        foreach (Key k in Enum.GetValues<Key>()) if (k != Key.None && dev.IsKeyDown(k)) keysDown.Add(k);
+        foreach (Key k in AllKeys) if (k != Key.None && dev.IsKeyDown(k)) keysDown.Add(k);
         InputString = dev.TextEntered;
         IsPinching = down[0] && keysDown.Contains(PinchKey);
         PinchDelta = ScrollDelta * WheelPinchScale + (IsPinching && !pressed[0] ? MouseDelta.Y * DragPinchScale : 0f);
