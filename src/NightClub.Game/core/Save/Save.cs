@@ -3,8 +3,8 @@ using NightClub.Engine;
 namespace NightClub;
 
 /// <summary>
-/// Writes the save file. The new file is written beside the old one, flushed to the disk and then swapped in,
-/// and the previous good file stays as a backup, so a crash while saving never loses the last save.
+/// Writes the save file. The new file is written beside the old one, flushed to the disk and then renamed over
+/// it, and the previous file stays as a backup, so a crash while saving never loses the last save.
 /// </summary>
 public static class Save
 {
@@ -36,8 +36,20 @@ public static class Save
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (File.Exists(path)) File.Replace(temp, path, path + ".bak", ignoreMetadataErrors: true);
-            else File.Move(temp, path);
+            var backup = path + ".bak";
+            if (File.Exists(path))
+            {
+                // The previous file becomes the backup; the rename over the save file is atomic, so there is
+                // no moment without a save file.
+                File.Copy(path, backup, overwrite: true);
+                File.Move(temp, path, overwrite: true);
+            }
+            else
+            {
+                File.Move(temp, path);
+                // A backup without a save file belongs to a save that was deleted (a wipe): it must not come back.
+                if (File.Exists(backup)) File.Delete(backup);
+            }
         }
         catch
         {
@@ -57,6 +69,7 @@ public static class Save
 /// <summary>
 /// Reads the save file. A file that cannot be read is set aside under another name (never overwritten or
 /// deleted) with an error line, then the backup is tried; only when neither reads does the caller start anew.
+/// Without a save file there is no game to load, and a backup alone is not used.
 /// </summary>
 public static class Load
 {
@@ -64,6 +77,8 @@ public static class Load
     public static bool LoadData(GameData gameData)
     {
         var path = GlobalConstants.gameDataFile;
+        // No save file: a new game, whatever backup is left (a deleted save stays deleted).
+        if (!File.Exists(path)) return false;
         if (TryRead(path, gameData)) return true;
         if (TryRead(Save.BackupFile, gameData))
         {

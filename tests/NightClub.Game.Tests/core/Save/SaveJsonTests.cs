@@ -237,3 +237,34 @@ public class SaveRecoveryTests : GameTestBase
         Assert.Equal(5, v2.runtime);
     }
 }
+
+public class DeletedSaveTests : GameTestBase
+{
+    [Fact]
+    public void ADeletedSaveNeverComesBackFromItsBackup()
+    {
+        NightClub.Save.PersistGameData(new GameData { version = 1, runtime = 1 });
+        NightClub.Save.PersistGameData(new GameData { version = 1, runtime = 2 });
+        Assert.True(File.Exists(NightClub.Save.BackupFile));
+        File.Delete(GlobalConstants.gameDataFile);           // the developer menu's wipe
+
+        Assert.False(Load.LoadData(new GameData()));
+
+        NightClub.Save.PersistGameData(new GameData { version = 1, runtime = 3 });
+        Assert.False(File.Exists(NightClub.Save.BackupFile));
+        File.WriteAllText(GlobalConstants.gameDataFile, "damaged");
+        using var cap = NightClub.Engine.Log.Capture();
+        Assert.False(Load.LoadData(new GameData()));           // no pre-wipe progress resurfaces
+    }
+
+    [Fact]
+    public void DeleteSaveStateRemovesTheBackupToo()
+    {
+        NightClub.Save.PersistGameData(new GameData { version = 1 });
+        NightClub.Save.PersistGameData(new GameData { version = 1 });
+        NightClub.Save.DeleteSaveState();
+        Assert.False(File.Exists(GlobalConstants.gameDataFile));
+        Assert.False(File.Exists(NightClub.Save.BackupFile));
+        NightClub.Save.DeleteSaveState();                    // nothing there: nothing happens
+    }
+}
