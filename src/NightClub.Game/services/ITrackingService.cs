@@ -17,6 +17,9 @@ public interface ITrackingService
 
     /// <summary>The remote configuration in force ("remoteConfig").</summary>
     void LogRemoteConfig() { }
+
+    /// <summary>A tutorial step's script began (<paramref name="finished"/> false) or ended (true).</summary>
+    void LogTutorialStep(Tutorial.Step step, bool finished) { }
 }
 
 /// <summary>Always ready, sends nothing.</summary>

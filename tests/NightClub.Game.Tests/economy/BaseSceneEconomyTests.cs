@@ -11,6 +11,9 @@ public class BaseSceneEconomyTests : GameTestBase
     public void In_the_built_club_walking_guests_are_served_pay_and_leave()
     {
         using var cap = Log.Capture();
+        // The whole club open from the start: the debug switch that skips the tutorial.
+        GlobalConstants.isDebugDevice = true;
+        File.WriteAllText(DataFile("skipTutorial"), "");
         BaseScene.Register(Host.World);
         var op = SceneManager.LoadSceneAsync("Scenes/Base");
         Assert.True(Host.RunUntil(() => op.IsDone && Game.loaded, 600));

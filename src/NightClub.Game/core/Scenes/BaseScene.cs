@@ -28,6 +28,7 @@ public static class BaseScene
         // Feature installers, one line each.
         var club = GuestsInstaller.Install(scene);
         EconomyInstaller.Install(club);
+        GuidanceInstaller.Install(scene);
         _ = game;
     }
 

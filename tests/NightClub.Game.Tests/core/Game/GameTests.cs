@@ -92,8 +92,8 @@ public class GameTests : GameTestBase
         Assert.Equal(1, game.data.version);
         Assert.Equal(new[] { "NewGame" }, _tracking.events);
         Assert.Same(game.data.playerData, Player.Instance.data);
-        // No tutorial yet: it counts as skipped, so the club is open.
-        Assert.True(game.data.tutorialData.barFinished && game.data.tutorialData.boosterFinished);
+        // A new game starts the tutorial from its first step.
+        Assert.Equal(0, Tutorial.Tutorial.Instance!.FinishedSteps());
         Assert.False(File.Exists(GlobalConstants.gameDataFile));
 
         Host.Pause();

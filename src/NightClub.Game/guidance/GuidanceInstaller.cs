@@ -1,0 +1,126 @@
+using System.Numerics;
+using NightClub.Engine;
+using NightClub.Engine.UI;
+using NightClub.Tutorial;
+
+namespace NightClub;
+
+/// <summary>
+/// Adds the player guidance to the club scene: the narrator panel and the two pointers, the tutorial's scene
+/// references and the tutorial director, which takes over the game root's tutorial flags. Install after the
+/// economy, so the generators' looks are computed before the tutorial locks and releases them at game load.
+/// </summary>
+public static class GuidanceInstaller
+{
+    public const int CanvasSortingOrder = 900;
+
+    public static readonly string[] ViewNames =
+        { "BarView", "DanceFloorView", "DJView", "EntranceView", "KitchenView", "RestRoomView", "TablesUsageView", "WardrobeView" };
+
+    public static readonly string[] SwitchNames =
+        { "Bar", "BarUsage", "BossRoom", "DanceFloor", "Entrance", "RestRoom", "TablesUsage", "VIP", "Wardrobe" };
+
+    public static readonly string[] EffectNames = { "EntranceVFX", "WardrobeVFX", "TableVFX", "BarVFX", "DanceFloorVFX", "RestRoomVFX" };
+
+    public static Tutorial.Tutorial Install(Scene scene, Transform? parent = null)
+    {
+        _ = scene;
+        var root = new GameObject("Guidance", parent);
+        var canvas = new GameObject("TutorialCanvas", root.Transform)
+            .AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = CanvasSortingOrder; });
+        var teller = CreateStoryTeller(canvas.Transform);
+        var pointer2D = CreatePointer2D(canvas.Transform);
+        var pointer3D = CreatePointer3D(root.Transform);
+
+        var sceneObjects = new GameObject("TutorialObjects", root.Transform);
+        GameObject Find(string name) => GameObject.Find(name) ?? new GameObject(name, sceneObjects.Transform);
+        LevelSwitch Switch(string name)
+        {
+            var go = GameObject.Find(name);
+            return go?.GetComponent<LevelSwitch>() ?? new GameObject(name + "Look", sceneObjects.Transform).AddComponent<LevelSwitch>();
+        }
+
+        var views = ViewNames.ToDictionary(n => n, Find);
+        var switches = SwitchNames.ToDictionary(n => n, Switch);
+        var effects = EffectNames.ToDictionary(n => n, n => { var go = Find(n); go.SetActive(false); return go; });
+
+        root.AddComponent<TutorialReferences>(r =>
+        {
+            r.storyTeller = teller;
+            r.pointer2D = pointer2D;
+            r.pointer3D = pointer3D;
+            r.guestFactory = Guest.GuestController.Instance?.factory;
+            r.BarView = views["BarView"]; r.DanceFloorView = views["DanceFloorView"]; r.DJView = views["DJView"];
+            r.EntranceView = views["EntranceView"]; r.KitchenView = views["KitchenView"]; r.RestRoomView = views["RestRoomView"];
+            r.TablesUsageView = views["TablesUsageView"]; r.WardrobeView = views["WardrobeView"];
+            r.Bar = switches["Bar"]; r.BarUsage = switches["BarUsage"]; r.BossRoom = switches["BossRoom"];
+            r.DanceFloor = switches["DanceFloor"]; r.Entrance = switches["Entrance"]; r.RestRoom = switches["RestRoom"];
+            r.TablesUsage = switches["TablesUsage"]; r.VIP = switches["VIP"]; r.Wardrobe = switches["Wardrobe"];
+            r.EntranceVFX = effects["EntranceVFX"]; r.WardrobeVFX = effects["WardrobeVFX"]; r.TableVFX = effects["TableVFX"];
+            r.BarVFX = effects["BarVFX"]; r.DanceFloorVFX = effects["DanceFloorVFX"]; r.RestRoomVFX = effects["RestRoomVFX"];
+        });
+        return root.AddComponent<Tutorial.Tutorial>(t => t.store = BaseScene.store);
+    }
+
+    /// <summary>The narrator panel across the upper middle of the screen, below the HUD's top row; hidden until the first text.</summary>
+    public static StoryTeller CreateStoryTeller(Transform canvas)
+    {
+        var panel = UiBuild.Element("StoryTeller", canvas, r =>
+        {
+            r.AnchorMin = new Vector2(0.15f, 1f);
+            r.AnchorMax = new Vector2(0.85f, 1f);
+            r.Pivot = new Vector2(0.5f, 1f);
+            r.AnchoredPosition = new Vector2(0, -170);
+            r.SizeDelta = new Vector2(0, 240);
+        });
+        panel.GameObject.SetActive(false);
+        var group = panel.GameObject.AddComponent<CanvasGroup>();
+        panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0.08f, 0.04f, 0.14f, 0.92f));
+        var figure = UiBuild.Element("Character", panel.Transform, r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f);
+            r.Pivot = new Vector2(0f, 0.5f);
+            r.AnchoredPosition = new Vector2(20, 0);
+            r.SizeDelta = new Vector2(220, 220);
+        }).GameObject.AddComponent<Image>(i => { i.Color = new Color(1f, 0.2f, 0.75f); i.RaycastTarget = false; });
+        var message = UiBuild.Element("Message", panel.Transform, r =>
+        {
+            r.Stretch();
+            r.SizeDelta = new Vector2(-300, -40);
+            r.AnchoredPosition = new Vector2(130, 0);
+        }).GameObject.AddComponent<Text>(t => { t.FontSize = 40; t.Alignment = TextAnchor.MiddleLeft; t.Color = Color.White; });
+        return panel.GameObject.AddComponent<StoryTeller>(s =>
+        {
+            s._message = message;
+            s._fadeGroup = group;
+            s._characterImg = figure;
+        });
+    }
+
+    /// <summary>The finger pointer, anchored to the canvas's top left corner.</summary>
+    public static Pointer2D CreatePointer2D(Transform canvas)
+    {
+        var wrapper = UiBuild.Element("Pointer2D", canvas, r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(0f, 1f);
+            r.SizeDelta = new Vector2(120, 120);
+        });
+        wrapper.GameObject.SetActive(false);
+        var group = wrapper.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+        var finger = UiBuild.Element("Finger", wrapper.Transform, r => r.SizeDelta = new Vector2(80, 80));
+        finger.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.RaycastTarget = false; });
+        return wrapper.GameObject.AddComponent<Pointer2D>(p =>
+        {
+            p._posWrapper = wrapper;
+            p._fadeGroup = group;
+            p._fingerTransform = finger;
+        });
+    }
+
+    public static Pointer3D CreatePointer3D(Transform parent)
+    {
+        var go = new GameObject("Pointer3D", parent, active: false);
+        var mesh = new GameObject("PointerMesh", go.Transform);
+        return go.AddComponent<Pointer3D>(p => p.pointerMesh = mesh.Transform);
+    }
+}

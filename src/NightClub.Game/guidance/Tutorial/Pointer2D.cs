@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Numerics;
+using NightClub.Engine;
+using NightClub.Engine.Tweening;
+using NightClub.Engine.UI;
+
+namespace NightClub.Tutorial;
+
+/// <summary>A finger on the interface canvas that moves back and forth at an anchored position.</summary>
+public sealed class Pointer2D : Component
+{
+    public const float FadeSeconds = 0.35f;
+    public const float LoopSeconds = 1.1f;
+
+    public RectTransform? _posWrapper;
+    public CanvasGroup? _fadeGroup;
+    public RectTransform? _fingerTransform;
+    public Vector3 start = new(28f, 36.5f, 0f);
+    public Vector3 end = new(78f, 86.5f, 0f);
+
+    // Each Show counts up; a fade-out that finds a newer Show leaves the pointer to it.
+    private int _shows;
+
+    public Vector2 AnchoredPosition => _posWrapper?.AnchoredPosition ?? default;
+    public bool IsShown => GameObject.ActiveSelf;
+
+    public void Show(Vector3 pos)
+    {
+        _shows++;
+        if (_posWrapper != null) _posWrapper.AnchoredPosition = new Vector2(pos.X, pos.Y);
+        GameObject.SetActive(true);
+        if (_fadeGroup != null)
+        {
+            Tweens.Kill(_fadeGroup);
+            _fadeGroup.Alpha = 0f;
+            _fadeGroup.TweenAlpha(1f, FadeSeconds);
+        }
+        Loop();
+    }
+
+    public void Loop()
+    {
+        if (_fingerTransform == null) return;
+        Tweens.Kill(_fingerTransform);
+        _fingerTransform.AnchoredPosition = new Vector2(start.X, start.Y);
+        _fingerTransform.TweenAnchoredPosition(new Vector2(end.X, end.Y), LoopSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>Places the pointer, with its anchors at the centre or at the top left corner; the finger keeps looping.</summary>
+    public void Position(Vector3 pos, bool centeredAnchor)
+    {
+        if (_posWrapper == null) return;
+        var anchor = centeredAnchor ? new Vector2(0.5f, 0.5f) : new Vector2(0f, 1f);
+        _posWrapper.SetAnchors(anchor, anchor);
+        _posWrapper.AnchoredPosition = new Vector2(pos.X, pos.Y);
+    }
+
+    /// <summary>Starts the fade-out; nothing when the pointer is hidden already.</summary>
+    public Routine? Hide() => GameObject.ActiveInHierarchy ? StartRoutine(HideCo()) : null;
+
+    public IEnumerator HideCo()
+    {
+        int shows = _shows;
+        if (_fadeGroup != null) yield return _fadeGroup.TweenAlpha(0f, FadeSeconds);
+        if (shows != _shows) yield break;
+        if (_fadeGroup != null) Tweens.Kill(_fadeGroup);
+        if (_fingerTransform != null) Tweens.Kill(_fingerTransform);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Collections;
+using NightClub.Engine;
+using NightClub.Engine.Tweening;
+using NightClub.Engine.UI;
+
+namespace NightClub.Tutorial;
+
+/// <summary>
+/// The narrator panel: a figure beside a text that is typed out character by character and turned page by page with
+/// taps. Pages are separated by '#'. The panel's object is hidden whenever no script uses it.
+/// </summary>
+public sealed partial class StoryTeller : Component, IPointerClickHandler
+{
+    public enum Pose
+    {
+        Note = 0,
+        Finger = 1,
+        ArmsCrossed = 2,
+        ThumbsUp = 3,
+    }
+
+    public const float FadeSeconds = 0.35f;
+    public const float PollSeconds = 0.1f;
+    public const string FastModeText = "[FAST MODE]";
+
+    public Text? _message;
+    public CanvasGroup? _fadeGroup;
+    public Image? _characterImg;
+    public Sprite? _poseNote, _poseFinger, _poseArmsCrossed, _poseThumbsUp;
+    public bool _fastStoryTellerEnabled;
+
+    /// <summary>The pause per typed character, in game time.</summary>
+    [NonSerialized] public readonly WaitForSeconds defaultCharacterDelay = new(0.025f);
+
+    /// <summary>How many characters one typing step advances; each tap raises it tenfold, up to 100.</summary>
+    public int characterSpeed = 1;
+
+    private bool _shown;
+    private bool _next;
+
+    // Every WriteText counts up; a fade-out only hides the panel when no text was started after it began.
+    private int _writes;
+
+    public bool shown => _shown;
+
+    /// <summary>The text on the panel now.</summary>
+    public string CurrentText => _message?.Value ?? "";
+
+    public Pose? CurrentPose { get; private set; }
+
+    public void SetPose(Pose p)
+    {
+        Sprite? sprite;
+        switch (p)
+        {
+            case Pose.Note: sprite = _poseNote; break;
+            case Pose.Finger: sprite = _poseFinger; break;
+            case Pose.ArmsCrossed: sprite = _poseArmsCrossed; break;
+            case Pose.ThumbsUp: sprite = _poseThumbsUp; break;
+            default: return;
+        }
+        CurrentPose = p;
+        if (_characterImg != null) _characterImg.Sprite = sprite;
+    }
+
+    /// <summary>Shows the panel (fading it in when hidden) and starts typing the text; the handle ends after the last page was tapped away.</summary>
+    public Routine WriteText(string text)
+    {
+        _writes++;
+        if (!GameObject.ActiveSelf)
+        {
+            GameObject.SetActive(true);
+            _shown = false;
+            StartRoutine(ShowCo());
+        }
+        return StartRoutine(WriteTextCo(text));
+    }
+
+    public IEnumerator ShowCo()
+    {
+        SetMessage("");
+        if (_fadeGroup != null)
+        {
+            Tweens.Kill(_fadeGroup);
+            _fadeGroup.Alpha = 0f;
+            yield return _fadeGroup.TweenAlpha(1f, FadeSeconds);
+        }
+        _shown = true;
+    }
+
+    public IEnumerator HideCo()
+    {
+        int writes = _writes;
+        if (_fadeGroup != null) yield return _fadeGroup.TweenAlpha(0f, FadeSeconds);
+        // A text begun while fading belongs to another script: the panel stays.
+        if (writes != _writes) yield break;
+        _shown = false;
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Starts the fade-out; nothing when the panel is hidden already.</summary>
+    public Routine? Hide() => GameObject.ActiveInHierarchy ? StartRoutine(HideCo()) : null;
+
+    public IEnumerator WriteTextCo(string text)
+    {
+        while (!_shown) yield return new WaitForSeconds(PollSeconds);
+        if (_fastStoryTellerEnabled) text = FastModeText;
+        foreach (var page in text.Split('#'))
+        {
+            characterSpeed = 1;
+            SetMessage("");
+            int i = 0;
+            while (i < page.Length)
+            {
+                SetMessage(page.Substring(0, i));
+                if (page[i] != ' ' && !_fastStoryTellerEnabled) yield return defaultCharacterDelay;
+                i += characterSpeed;
+            }
+            SetMessage(page);
+            _next = false;
+            while (!_next) yield return new WaitForSeconds(PollSeconds);
+        }
+    }
+
+    /// <summary>A tap: turns a complete page, and speeds up the typing of the rest of the current one.</summary>
+    public void Clicked()
+    {
+        _next = true;
+        if (characterSpeed < 30) characterSpeed *= 10;
+    }
+
+    public void OnPointerClick(PointerEventData e) => Clicked();
+
+    public void EnableFastStoryTeller(bool enable) => _fastStoryTellerEnabled = enable;
+
+    private void SetMessage(string s)
+    {
+        if (_message != null) _message.Value = s;
+    }
+}

@@ -1,0 +1,263 @@
+using System.Collections;
+using NightClub.Engine;
+using GenID = NightClub.Generator.ID;
+
+namespace NightClub.Tutorial;
+
+/// <summary>The scripts and results of the first five steps: the club intro, the Entrance, the Bar, upgrades, the paying Entrance.</summary>
+public sealed partial class Tutorial
+{
+    // The wallet the Bar step listens to, so the listener leaves the same holder.
+    private Cash? _listenedCash;
+
+    // ---------------------------------------------------------------- Building
+
+    public IEnumerator Building()
+    {
+        const Step me = Step.Building;
+        Report(me, false);
+        if (cam != null) cam.clampPosition = false;
+        MoveCamera(GlobalConstants.BridgeCameraPosition, 0.5f, 0.55f);
+        sound?.MusicVolume(0.5f);
+        var gc = Generators;
+        if (gc?.entrance != null) gc.UpdateTotalUsageSlots(gc.entrance);
+        yield return Say(me, Texts.welcome1, StoryTeller.Pose.ArmsCrossed);
+        yield return HideNarrator(me);
+        if (cam != null) cam.slowPanSpeed = 3f;
+        MoveCamera(GlobalConstants.ZoomedOutClubCameraPosition, 0.5f, 0.55f);
+        cam?.ZoomTo(35f, 4f);
+        yield return Wait(2f);
+        MoveCamera(GlobalConstants.ZoomedOutClubCameraPosition, 0.3f, 0.55f);
+        cam?.ZoomTo(18f, 4f);
+        yield return Say(me, Texts.welcome2);
+        yield return HideNarrator(me);
+        if (cam != null)
+        {
+            cam.clampPosition = true;
+            cam.slowPanSpeed = 5f;
+        }
+        Report(me, true);
+    }
+
+    // ---------------------------------------------------------------- Entrance_1
+
+    public IEnumerator Entrance_1()
+    {
+        const Step me = Step.Entrance_1;
+        Report(me, false);
+        var entrance = Generators?.entrance;
+        MoveCamera(GlobalConstants.EntranceCameraPosition, 0.5f, 0.6f);
+        yield return Say(me, Texts.entrance1, StoryTeller.Pose.Note);
+        yield return HideNarrator(me);
+        Show(refs?.EntranceVFX);
+        Build(refs?.Entrance);
+        if (entrance != null) entrance.currentVisualLevel = 1;
+        Show(refs?.EntranceView);
+        UnlockSound();
+        yield return Say(me, Texts.entrance2);
+        yield return HideNarrator(me);
+        var factory = refs?.guestFactory;
+        factory?.StartSpawn();
+        var guests = Guests;
+        if (factory != null && guests != null)
+        {
+            foreach (var spot in Layout.ClubLayout.TutorialQueueGuests)
+            {
+                var g = new Guest.Model().Init(Utils.RandomRange(0, 2147483647), 5);
+                g.position = spot;
+                g.maxSpeed = 2f;
+                g.currentGenerator = entrance;
+                guests.dataList.Add(g);
+                factory.SpawnGuest(g, true);
+            }
+        }
+        yield return Say(me, Texts.entrance3, StoryTeller.Pose.ThumbsUp);
+        yield return HideNarrator(me);
+        HideObject(refs?.EntranceVFX);
+        Report(me, true);
+    }
+
+    public void Entrance_1Result()
+    {
+        RestoreLook(refs?.Entrance, Generators?.entrance, () =>
+        {
+            Build(refs?.Entrance);
+            Generators!.entrance!.currentVisualLevel = 1;
+        });
+        Show(refs?.EntranceView);
+    }
+
+    // ---------------------------------------------------------------- Bar
+
+    public IEnumerator Bar()
+    {
+        const Step me = Step.Bar;
+        Report(me, false);
+        var gc = Generators;
+        var bar = gc?.Get(GenID.Bar);
+        var entrance = gc?.entrance;
+        if (entrance != null)
+        {
+            entrance.usableByGuests = true;
+            foreach (var g in entrance.gWaiting) g.maxSpeed = 1f;
+        }
+        MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
+        yield return Say(me, Texts.bar1, StoryTeller.Pose.Note);
+        yield return HideNarrator(me);
+        Show(refs?.BarVFX);
+        yield return Wait(0.2f);
+        Build(refs?.Bar);
+        if (bar != null) bar.currentVisualLevel = 1;
+        Build(refs?.BarUsage);
+        if (gc != null && bar != null)
+        {
+            bar.totalUsageSlots = 0;
+            gc.UpdateTotalUsageSlots(bar);
+        }
+        Show(refs?.BarView);
+        UnlockSound();
+
+        Guest.Model? first = null;
+        var factory = refs?.guestFactory;
+        var guests = Guests;
+        if (factory != null && guests != null && bar != null)
+        {
+            first = new Guest.Model().Init(Utils.RandomRange(0, 2147483647), 0);
+            first.position = Layout.ClubLayout.TutorialBarGuest;
+            first.maxSpeed = 2.4f;
+            first.currentGenerator = bar;
+            guests.dataList.Add(first);
+            factory.SpawnGuest(first, true);
+        }
+        yield return Wait(1f);
+        HideObject(refs?.BarVFX);
+        if (first != null && guests != null) guests.SetNavigationTarget(first, first.viewTransform);
+        yield return Wait(0.5f);
+        if (first != null) first.maxSpeed = 1f;
+
+        if ((Game.Instance?.remoteConfigDefaults ?? RemoteConfigDefaults.Shared).manualCashCollect)
+        {
+            yield return Until(() => bar == null || bar.cash.IsNotZero(), 0.5f);
+            yield return Say(me, Texts.bar2, StoryTeller.Pose.Finger);
+            yield return HideNarrator(me);
+            Point3D(-6.85f, 7.3f, -2.99f);
+            if (gc != null) gc.cashCollected += GeneratorCashCollected;
+            yield return Until(() => _barCashCollected || gc == null, 1f);
+            if (gc != null) gc.cashCollected -= GeneratorCashCollected;
+            StopPointing3D();
+        }
+        else
+        {
+            _listenedCash = Player.Instance.data.cash;
+            _listenedCash.AddChangeListener(OnPlayerCashChanged);
+            yield return Until(() => _moneyEarned, 0.1f);
+            _listenedCash.RemoveChangeListener(OnPlayerCashChanged);
+            _listenedCash = null;
+        }
+        SetCameraInput(true);
+        yield return Say(me, Texts.bar3, StoryTeller.Pose.ThumbsUp);
+        yield return HideNarrator(me);
+        Report(me, true);
+    }
+
+    public void BarResult()
+    {
+        var gc = Generators;
+        var bar = gc?.Get(GenID.Bar);
+        RestoreLook(refs?.Bar, bar, () =>
+        {
+            Build(refs?.Bar);
+            bar!.currentVisualLevel = 1;
+            Build(refs?.BarUsage);
+            bar.totalUsageSlots = 0;
+            gc!.UpdateTotalUsageSlots(bar);
+        });
+        // The Bar's use look belongs to every built Bar, whatever level its own switch shows.
+        if (bar != null) Build(refs?.BarUsage);
+        Show(refs?.BarView);
+        var entrance = gc?.entrance;
+        if (entrance != null) entrance.usableByGuests = true;
+        SetCameraInput(true);
+    }
+
+    public void GeneratorCashCollected(Generator.Model generator, Cash amount)
+    {
+        if (generator.id == GenID.Bar) _barCashCollected = true;
+    }
+
+    private void OnPlayerCashChanged(Cash amount) => _moneyEarned = true;
+
+    // ---------------------------------------------------------------- Upgrade
+
+    public IEnumerator Upgrade()
+    {
+        const Step me = Step.Upgrade;
+        Report(me, false);
+        Guests?.SpeedUpGuests(1.5f);
+        yield return Say(me, Texts.upgrade1, StoryTeller.Pose.Note);
+        yield return HideNarrator(me);
+        var bar = Generators?.Get(GenID.Bar);
+        MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
+        Point3D(-6.24f, 6.59f, -2.64f);
+        if (popups != null)
+        {
+            popups.cantOpenDialogs = false;
+            popups.openBarOnly = true;
+        }
+        var upgrades = Upgrades;
+        if (upgrades != null) upgrades.tutorialMode = true;
+
+        yield return Until(() => PopupShownFor(bar), 1f);
+        if (Popup != null) Popup.enableFirstUpgradeOnly = true;
+        StopPointing3D();
+        yield return Say(me, Texts.upgrade2, StoryTeller.Pose.ThumbsUp);
+        yield return HideNarrator(me);
+
+        Point2D(914f, -1510f);
+        if (upgrades != null) upgrades.levelChanged += UpgradeLevelChanged;
+        yield return Until(() => !PopupShown || _upgradePurchased, 1f);
+        if (upgrades != null) upgrades.levelChanged -= UpgradeLevelChanged;
+        StopPointing2D();
+        if (popups != null) popups.openBarOnly = false;
+        if (upgrades != null) upgrades.tutorialMode = false;
+        if (Popup != null) Popup.enableFirstUpgradeOnly = false;
+        yield return Say(me, Texts.upgrade3, StoryTeller.Pose.Finger);
+        yield return HideNarrator(me);
+        Report(me, true);
+    }
+
+    public void UpgradeResult()
+    {
+        if (popups != null) popups.cantOpenDialogs = false;
+    }
+
+    public void UpgradeLevelChanged(NightClub.Upgrade.Model upgrade)
+    {
+        if (upgrade.index == 1 && upgrade.currentLevel >= 1) _upgradePurchased = true;
+    }
+
+    // ---------------------------------------------------------------- Entrance_2
+
+    public IEnumerator Entrance_2()
+    {
+        const Step me = Step.Entrance_2;
+        Report(me, false);
+        yield return Until(() => !PopupShown, 1f);
+        MoveCamera(GlobalConstants.EntranceCameraPosition, 0.5f, 0.6f);
+        yield return Say(me, Texts.entrance4, StoryTeller.Pose.ArmsCrossed);
+        yield return HideNarrator(me);
+        Balancing.Entrance.tutorialRevenueMode = false;
+        if (popups != null) popups.disableEntrance = false;
+        Point3D(-9.23f, 5.08f, 12.24f);
+        var entrance = Generators?.entrance;
+        yield return Until(() => PopupShownFor(entrance), 0.5f);
+        StopPointing3D();
+        Report(me, true);
+    }
+
+    public void Entrance_2Result()
+    {
+        Balancing.Entrance.tutorialRevenueMode = false;
+        if (popups != null) popups.disableEntrance = false;
+    }
+}
