@@ -26,6 +26,7 @@ public static class BaseScene
         var game = CreateGame();
 
         // Feature installers, one line each.
+        ReferencesInstaller.Install(scene);
         var club = GuestsInstaller.Install(scene);
         EconomyInstaller.Install(club);
         GuidanceInstaller.Install(scene);
