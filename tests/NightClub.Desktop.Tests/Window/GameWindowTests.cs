@@ -64,7 +64,7 @@ public class GameWindowTests
             Assert.True(loading.Near(W / 2, 40, Bytes(LoadingScene.Backdrop), 6), "the loading backdrop is not where it should be");
 
             // The club: its floor (a lit top face) fills much of the middle of the screen.
-            var floor = Bytes(PlaceholderClub.Floor * RaylibRenderer.Brightness(Vector3.UnitY));
+            var floor = Bytes(NightClub.Scenery.ClubScenery.Floor * RaylibRenderer.Brightness(Vector3.UnitY));
             var club = WaitFor(display, game, shot => shot.ShareNear(W / 2 - 150, H / 2 - 120, 300, 120, floor, 10) > 0.3, 20);
             Assert.True(club != null, "the club's floor never showed where the club is\n" + log);
             club!.SavePpm(Path.Combine(shots, "club.ppm"));

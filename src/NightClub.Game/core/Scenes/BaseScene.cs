@@ -30,6 +30,7 @@ public static class BaseScene
         var club = GuestsInstaller.Install(scene);
         EconomyInstaller.Install(club);
         GuidanceInstaller.Install(scene);
+        ClubLifeInstaller.Install(scene, club);
         _ = game;
     }
 
