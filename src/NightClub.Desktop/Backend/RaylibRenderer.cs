@@ -36,6 +36,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
         if (++frameNo % 120 == 0)
             foreach (var k in shaded.Where(e => frameNo - e.Value.Frame > 60).Select(e => e.Key).ToList()) shaded.Remove(k);
         clips.Clear();
+        // Cleared to black only when no camera clears the whole screen first (a clear costs a pass over every pixel).
+        blackPending = true;
+    }
+
+    private bool blackPending;
+
+    private void ClearIfPending()
+    {
+        if (!blackPending) return;
+        blackPending = false;
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
     }
 
@@ -43,10 +53,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
     {
         var v = view.Viewport;
         Rlgl.DrawRenderBatchActive();
+        bool clearsAll = view.ClearColor != null && v.X <= 0 && v.Y <= 0 && v.Width >= Raylib.GetScreenWidth() && v.Height >= height;
+        if (!clearsAll) ClearIfPending();
         bool full = v.X <= 0 && v.Y <= 0 && v.Width >= Raylib.GetScreenWidth() && v.Height >= height;
         if (view.ClearColor is { } c)
         {
-            if (full) Raylib.ClearBackground(ToRl(c));
+            if (full) { Raylib.ClearBackground(ToRl(c)); blackPending = false; }
             else Raylib.DrawRectangle((int)v.X, (int)(height - v.YMax), (int)v.Width, (int)v.Height, ToRl(c));
             Rlgl.DrawRenderBatchActive();
         }
@@ -292,6 +304,7 @@ void main() { finalColor = fragColor; }";
 
     public void DrawTriangles(ReadOnlySpan<UiVertex> vertices, Sprite? sprite)
     {
+        ClearIfPending();
         var slot = sprite != null ? SlotOf(sprite) : new Slot(Atlas(), WhiteSource, 0, false);
         var src = slot.Source;
         float tw = slot.Texture.Width, th = slot.Texture.Height;
@@ -311,6 +324,7 @@ void main() { finalColor = fragColor; }";
 
     public void DrawQuad(Rect rect, Rect uv, EColor color, Sprite? sprite)
     {
+        ClearIfPending();
         var dest = new Rectangle(rect.X, height - rect.YMax, rect.Width, rect.Height);
         if (sprite == null) { Raylib.DrawTexturePro(Atlas(), WhiteSource, dest, Vector2.Zero, 0, ToRl(color)); return; }
         var slot = SlotOf(sprite);
@@ -321,14 +335,21 @@ void main() { finalColor = fragColor; }";
 
     public void DrawText(EFont font, string text, Vector2 origin, float size, EColor color)
     {
+        ClearIfPending();
         var f = FontFor(font, size);
         Raylib.DrawTextEx(f, text, new Vector2(MathF.Round(origin.X), MathF.Round(height - origin.Y + size * (EFont.LineHeight - 1) / 2)), size, 0, ToRl(color));
     }
 
+    private readonly Dictionary<(string Font, string Text, float Size), Vector2> measured = new();
+
     public Vector2 MeasureText(EFont font, string text, float size)
     {
-        var m = Raylib.MeasureTextEx(FontFor(font, size), text, size, 0);
-        return new Vector2(m.X, size * EFont.LineHeight);
+        // Labels and layouts measure the same texts frame after frame; raylib looks every glyph up one by one.
+        var key = (font.Name, text, size);
+        if (measured.TryGetValue(key, out var m)) return m;
+        if (measured.Count > 4096) measured.Clear();
+        var r = Raylib.MeasureTextEx(FontFor(font, size), text, size, 0);
+        return measured[key] = new Vector2(r.X, size * EFont.LineHeight);
     }
 
     public void PushClip(Rect rect)
@@ -352,6 +373,7 @@ void main() { finalColor = fragColor; }";
 
     public ImageBuffer ReadFrame()
     {
+        ClearIfPending();
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         try
@@ -475,6 +497,8 @@ void main() { finalColor = fragColor; }";
         var (r, g, b, a) = c.ToBytes();
         return new RColor(r, g, b, a);
     }
+
+    public void EndFrame() => ClearIfPending();
 
     public void Dispose()
     {

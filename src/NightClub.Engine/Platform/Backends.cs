@@ -68,6 +68,8 @@ public interface IRenderer
 {
     /// <summary>Starts a frame of the given screen size (the window's background is cleared by the first camera).</summary>
     void BeginFrame(int width, int height);
+    /// <summary>Ends the frame (everything of it has been drawn).</summary>
+    void EndFrame();
     /// <summary>Starts 3D drawing for one camera (clears its viewport's depth, and its colour when asked).</summary>
     void BeginCamera(in CameraView view);
     /// <summary>A mesh placed by a world matrix; lit meshes are shaded by the fixed key light, unlit ones glow in their colour.</summary>

@@ -78,6 +78,8 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
         if (clipDepth != 0) throw new InvalidOperationException("a clip was left pushed at the end of the frame");
     }
 
+    public void EndFrame() { }
+
     public void FrameConsumed()
     {
         // Input edges last for one frame.

@@ -46,6 +46,7 @@ public sealed class RenderPipeline
             UiTree.Draw(c, renderer);
             CanvasesDrawn++;
         }
+        renderer.EndFrame();
     }
 
     private void DrawLabels(IRenderer renderer, Camera cam, List<WorldLabel> labels, List<Billboard> icons)
