@@ -21,8 +21,8 @@ public static class GlobalConstants
 
     public static string gameDataFile => DataPath("/game_data.pso");
 
-    /// <summary>The analytics backends in use: all of them.</summary>
-    public static readonly int trackingSettings = 7;
+    /// <summary>The analytics backends in use: all of them (tests choose others).</summary>
+    public static int trackingSettings { get; internal set; } = 7;
 
     public const float uiTransitionDuration = 0.35f;
     public const string cashIconTag = "<sprite=\"ui_icon_money\" name=\"ui_icon_money\">";

@@ -31,6 +31,7 @@ public static class BaseScene
         EconomyInstaller.Install(club);
         GuidanceInstaller.Install(scene);
         ClubLifeInstaller.Install(scene, club);
+        TelemetryInstaller.Install(scene);
         _ = game;
     }
 
