@@ -25,6 +25,7 @@ public sealed class Vellumar : MonoSingleton<Vellumar>
     private Routine? _sendEvents;
     private Routine? _sendScreenshots;
     private bool _initialised;
+    private Action<bool>? _pauseHandler;
 
     public Vellumar()
     {
@@ -51,7 +52,12 @@ public sealed class Vellumar : MonoSingleton<Vellumar>
     {
         base.OnCreate();
         webRequest ??= GameObject.GetComponent<WebRequest>();
-        PauseForwarding.Register(PauseListener.Tracker, HandlePause);
+        // A handler that was already given (a test's) is kept.
+        if (PauseForwarding.Get(PauseListener.Tracker) == null)
+        {
+            _pauseHandler = HandlePause;
+            PauseForwarding.Register(PauseListener.Tracker, _pauseHandler);
+        }
     }
 
     // ------------------------------------------------------------------ start-up
@@ -252,7 +258,7 @@ public sealed class Vellumar : MonoSingleton<Vellumar>
 
     protected override void OnDestroy()
     {
-        if (Instance == this) PauseForwarding.Unregister(PauseListener.Tracker);
+        if (_pauseHandler != null && PauseForwarding.Get(PauseListener.Tracker) == _pauseHandler) PauseForwarding.Unregister(PauseListener.Tracker);
         if (!TrackingEnabled) return;
         // The routines end with the component, so the store is drained and closed here and now: nothing queued is lost.
         try { database.Shutdown(TimeSpan.FromSeconds(2)); }

@@ -67,7 +67,8 @@ public sealed partial class Tracking : Component
     protected override void OnCreate()
     {
         _current = this;
-        Services.Tracking = new TrackingService();
+        // A seam that was already given (a test's, a tool's) is kept.
+        if (Services.Tracking is NullTrackingService) Services.Tracking = new TrackingService();
         Game.GameLoaded += OnGameLoaded;
         _enabled = (Settings)GlobalConstants.trackingSettings;
 
