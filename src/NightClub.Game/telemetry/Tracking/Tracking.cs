@@ -191,4 +191,7 @@ public sealed class TrackingService : ITrackingService
     public void LogVariantChanged() => Tracking.LogVariantChanged();
     public void LogStartupTime(float startupTime) => Tracking.LogStartupTime(startupTime);
     public void LogRemoteConfig() => Tracking.LogRemoteConfig();
+
+    public void LogTutorialStep(Tutorial.Step step, bool finished) =>
+        Tracking.LogTutorialStep((Tracking.TutorialStep)((int)step * 2 + (finished ? 1 : 0)));
 }
