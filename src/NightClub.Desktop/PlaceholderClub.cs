@@ -101,11 +101,15 @@ public static class PlaceholderClub
     internal static void BuildHud(PlaceholderClubView view)
     {
         var canvas = new GameObject("HUD").AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1920, 1080));
-        new GameObject("EventSystem").AddComponent<EventSystem>();
-        var top = UiBuild.Element("TopBar", canvas.Transform, r => { r.AnchorMin = new Vector2(0.5f, 1); r.AnchorMax = new Vector2(0.5f, 1); r.Pivot = new Vector2(0.5f, 1); r.AnchoredPosition = new Vector2(0, -20); r.SizeDelta = new Vector2(520, 90); });
-        top.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = new Color(0.05f, 0.03f, 0.1f, 0.8f); });
-        var cash = UiBuild.Element("Cash", top.Transform, r => r.Stretch());
-        cash.GameObject.AddComponent<Text>(x => { x.Value = $"<sprite=\"{GameSprites.Money}\" name=\"{GameSprites.Money}\"> 0.00"; x.FontSize = 54; x.Color = new Color(1f, 0.85f, 0.3f); });
+        if (EventSystem.Current == null) new GameObject("EventSystem").AddComponent<EventSystem>();
+        // The club scene's own HUD shows the cash when it has one.
+        if (GameObject.FindObjectOfType<Hud>() == null)
+        {
+            var top = UiBuild.Element("TopBar", canvas.Transform, r => { r.AnchorMin = new Vector2(0.5f, 1); r.AnchorMax = new Vector2(0.5f, 1); r.Pivot = new Vector2(0.5f, 1); r.AnchoredPosition = new Vector2(0, -20); r.SizeDelta = new Vector2(520, 90); });
+            top.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = new Color(0.05f, 0.03f, 0.1f, 0.8f); });
+            var cash = UiBuild.Element("Cash", top.Transform, r => r.Stretch());
+            cash.GameObject.AddComponent<Text>(x => { x.Value = $"<sprite=\"{GameSprites.Money}\" name=\"{GameSprites.Money}\"> 0.00"; x.FontSize = 54; x.Color = new Color(1f, 0.85f, 0.3f); });
+        }
 
         var btn = UiBuild.Element("LightsButton", canvas.Transform, r =>
         {

@@ -20,6 +20,23 @@ public interface ITrackingService
 
     /// <summary>A tutorial step's script began (<paramref name="finished"/> false) or ended (true).</summary>
     void LogTutorialStep(Tutorial.Step step, bool finished) { }
+
+    /// <summary>A tappable scene object was clicked (its hierarchy path); sends nothing.</summary>
+    void LogObjectPressed(string objectID) { }
+
+    /// <summary>The camera came to rest after a pan (the player's fling) or a scripted move; sends nothing.</summary>
+    void LogPanned(System.Numerics.Vector3 position, float orthographicSize, bool userTriggered) { }
+
+    /// <summary>Offline earnings: credited silently, offered in the popup, or collected from it.</summary>
+    void LogIdleCash(int idleSeconds, int idleSecondsRaw, IdleCashState state, Cash amount) { }
+}
+
+/// <summary>How offline earnings reached the player.</summary>
+public enum IdleCashState
+{
+    silent = 0,
+    dialog = 1,
+    collect = 2,
 }
 
 /// <summary>Always ready, sends nothing.</summary>

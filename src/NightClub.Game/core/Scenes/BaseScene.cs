@@ -27,6 +27,7 @@ public static class BaseScene
 
         // Feature installers, one line each.
         ReferencesInstaller.Install(scene);
+        CoreUiInstaller.Install(scene);
         var club = GuestsInstaller.Install(scene);
         EconomyInstaller.Install(club);
         GuidanceInstaller.Install(scene);

@@ -1,0 +1,49 @@
+using NightClub.Engine;
+using NightClub.Engine.UI;
+
+namespace NightClub;
+
+/// <summary>
+/// Offers the offline earnings computed at load or resume and pays them into the wallet when collected. It shows with
+/// its object's <see cref="Popup"/>. One show pays at most once, however often the collect control is pressed while
+/// the popup hides; a pause while it is shown pays the amount, so earnings the player was shown are never lost.
+/// </summary>
+public sealed partial class IdleCashPopup : Component
+{
+    public Text? _idleCashAmountDisplay;
+    private Popup? _popup;
+    [NonSerialized] private bool _paid;
+
+    /// <summary>This show's amount has been paid (the collect control does nothing more until the next show).</summary>
+    public bool paid => _paid;
+
+    protected override void OnEnable()
+    {
+        _paid = false;
+        _popup = GetComponent<Popup>();
+        SoundFX.Instance?.IdleCashDialog();
+        if (_idleCashAmountDisplay != null) _idleCashAmountDisplay.Value = "+" + idleCashAmount;
+    }
+
+    public void Collect()
+    {
+        if (_paid) return;
+        SoundFX.Instance?.CollectIdleCash();
+        Pay();
+        _popup?.OnHide();
+    }
+
+    private void Pay()
+    {
+        _paid = true;
+        Player.Instance.AddCash(idleCashAmount);
+        Services.Tracking.LogIdleCash(idleSeconds, idleSecondsRaw, IdleCashState.collect, idleCashAmount);
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        if (!paused || _paid) return;
+        Pay();
+        _popup?.OnHide();
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using NightClub.Engine;
+using NightClub.Engine.Tweening;
+using NightClub.Engine.UI;
+
+namespace NightClub;
+
+/// <summary>
+/// The settings popup: the music, ambient music, sound-effect and vibration switches (kept in the game data through the
+/// sound and vibration controllers), the privacy-policy page and an imprint page inside the same popup. It has its own
+/// show and hide and leaves the registry's flags alone.
+/// </summary>
+public sealed class SettingsPopup : Component, IPopupTransition
+{
+    public Image? _backdrop;
+    public RectTransform? _scaleHideWrapper;
+    public CanvasGroup? _settingsTitleCG;
+    public CanvasGroup? _imprintTitleCG;
+    public RectTransform? _settingsContentRT;
+    public RectTransform? _imprintContentRT;
+    public Switch? _musicSwitch;
+    public Switch? _ambientMusicSwitch;
+    public Switch? _soundFXSwitch;
+    public Switch? _vibrationSwitch;
+    private bool _imprintActive;
+
+    [NonSerialized] private readonly List<Tween> _hides = new();
+    [NonSerialized] private bool _wired;
+
+    public bool imprintActive => _imprintActive;
+
+    public bool isHiding
+    {
+        get
+        {
+            _hides.RemoveAll(t => !t.IsActive || t.IsComplete);
+            return _hides.Count > 0;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        // The switches' value changes are bound to the toggles, as the scene binds them.
+        if (_wired) return;
+        _wired = true;
+        if (_musicSwitch != null) _musicSwitch.ValueChanged += ToggleMusic;
+        if (_ambientMusicSwitch != null) _ambientMusicSwitch.ValueChanged += ToggleAmbientMusic;
+        if (_soundFXSwitch != null) _soundFXSwitch.ValueChanged += ToggleSoundFX;
+        if (_vibrationSwitch != null) _vibrationSwitch.ValueChanged += ToogleVibrations;
+    }
+
+    protected override void OnEnable()
+    {
+        var data = Game.Instance?.data;
+        if (data != null)
+        {
+            if (_musicSwitch != null) _musicSwitch.state = data.musicEnabled;
+            if (_ambientMusicSwitch != null) _ambientMusicSwitch.state = data.ambientMusicEnabled;
+            if (_soundFXSwitch != null) _soundFXSwitch.state = data.soundFXEnabled;
+            if (_vibrationSwitch != null) _vibrationSwitch.state = data.vibrationEnabled;
+        }
+        TweenShow();
+    }
+
+    private void TweenShow()
+    {
+        float d = GlobalConstants.uiTransitionDuration;
+        if (_backdrop != null)
+        {
+            Tweens.Kill(_backdrop);
+            _backdrop.Color = new Color(0, 0, 0, 0);
+            _backdrop.TweenAlpha(0.7f, d);
+        }
+        if (_scaleHideWrapper != null)
+        {
+            Tweens.Kill(_scaleHideWrapper.Transform);
+            _scaleHideWrapper.Transform.LocalScale = Vector3.Zero;
+            _scaleHideWrapper.Transform.TweenLocalScale(Vector3.One, d);
+        }
+        SoundFX.Instance?.DialogOpen();
+    }
+
+    public void ShowAgain()
+    {
+        foreach (var t in _hides) t.Kill();
+        _hides.Clear();
+        TweenShow();
+    }
+
+    /// <summary>The close control: back to the settings page from the imprint, otherwise the popup hides.</summary>
+    public void Hide()
+    {
+        if (_imprintActive)
+        {
+            CloseImprint();
+            SoundFX.Instance?.GenericButton();
+            return;
+        }
+        TweenHide();
+        SoundFX.Instance?.DialogClose();
+    }
+
+    private void TweenHide()
+    {
+        float d = GlobalConstants.uiTransitionDuration;
+        var seq = Tween.Sequence();
+        if (_backdrop != null) seq.Join(_backdrop.TweenAlpha(0f, d));
+        if (_scaleHideWrapper != null) seq.Join(_scaleHideWrapper.Transform.TweenLocalScale(Vector3.Zero, d));
+        if (seq.Count == 0) seq.AppendInterval(d);
+        var go = GameObject;
+        seq.OnComplete(() => { if (!go.IsDestroyed) go.SetActive(false); });
+        _hides.Add(seq);
+    }
+
+    public void OpenImprint()
+    {
+        _imprintActive = true;
+        Flip(_imprintContentRT, _imprintTitleCG, _settingsContentRT, _settingsTitleCG);
+        SoundFX.Instance?.GenericButton();
+    }
+
+    private void CloseImprint()
+    {
+        _imprintActive = false;
+        Flip(_settingsContentRT, _settingsTitleCG, _imprintContentRT, _imprintTitleCG);
+    }
+
+    /// <summary>The page coming in grows and fades in while the page going out shrinks and fades out; then it is hidden.</summary>
+    private static void Flip(RectTransform? inContent, CanvasGroup? inTitle, RectTransform? outContent, CanvasGroup? outTitle)
+    {
+        float d = GlobalConstants.uiTransitionDuration;
+        if (inContent != null)
+        {
+            inContent.GameObject.SetActive(true);
+            inContent.Transform.LocalScale = new Vector3(1, 0.01f, 1);
+        }
+        if (inTitle != null)
+        {
+            inTitle.GameObject.SetActive(true);
+            inTitle.Alpha = 0f;
+        }
+        var seq = Tween.Sequence();
+        if (outContent != null) seq.Join(outContent.Transform.TweenScaleY(0f, d));
+        if (inContent != null) seq.Join(inContent.Transform.TweenScaleY(1f, d));
+        if (outTitle != null) seq.Join(outTitle.TweenAlpha(0f, d));
+        if (inTitle != null) seq.Join(inTitle.TweenAlpha(1f, d));
+        if (seq.Count == 0) seq.AppendInterval(d);
+        seq.OnComplete(() =>
+        {
+            if (outContent != null && !outContent.IsDestroyed) outContent.GameObject.SetActive(false);
+            if (outTitle != null && !outTitle.IsDestroyed) outTitle.GameObject.SetActive(false);
+        });
+    }
+
+    /// <summary>Opens the privacy-policy page in the browser, but only when the setting is a web address.</summary>
+    public void OpenPrivacyPolicy() => Settings.OpenPrivacyPolicy();
+
+    public void ToggleMusic(bool enabled) => SoundFX.Instance?.SetMusicEnabled(enabled);
+    public void ToggleAmbientMusic(bool enabled) => SoundFX.Instance?.SetAmbientMusicEnabled(enabled);
+    public void ToggleSoundFX(bool enabled) => SoundFX.Instance?.SetSoundFXEnabled(enabled);
+    public void ToogleVibrations(bool enabled) => VibrationController.Instance?.SetVibrationsEnabled(enabled);
+}

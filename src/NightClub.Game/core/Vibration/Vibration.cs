@@ -1,0 +1,57 @@
+using NightClub.Engine;
+
+namespace NightClub;
+
+/// <summary>A device's vibrator: one-shot vibrations of a length and an amplitude, and cancelling a running one.</summary>
+public interface IVibrator
+{
+    void Vibrate(long milliseconds, int amplitude);
+    void Cancel();
+}
+
+/// <summary>The desktop has no vibrator: every request is dropped.</summary>
+public sealed class NoVibrator : IVibrator
+{
+    public void Vibrate(long milliseconds, int amplitude) { }
+    public void Cancel() { }
+}
+
+/// <summary>
+/// The thin wrapper over the device's vibrator, reached through <see cref="device"/>. Off a mobile platform it stays
+/// without a vibrator and does nothing; on the desktop the device is <see cref="NoVibrator"/>.
+/// </summary>
+public sealed class Vibration : MonoSingleton<Vibration>
+{
+    /// <summary>The platform's vibrator; the desktop's does nothing.</summary>
+    public static IVibrator device = new NoVibrator();
+
+    /// <summary>Whether the game runs on a mobile platform (tests turn it on with a recording vibrator).</summary>
+    public static Func<bool> isMobilePlatform = () => Application.IsMobilePlatform;
+
+    private bool initialized;
+    private IVibrator? vibrator;
+
+    static Vibration() => Singletons.Register(() =>
+    {
+        device = new NoVibrator();
+        isMobilePlatform = () => Application.IsMobilePlatform;
+    });
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        if (initialized) return;
+        if (isMobilePlatform()) vibrator = device;
+        initialized = true;
+    }
+
+    public void Vibrate(long milliseconds, int amplitude)
+    {
+        if (isMobilePlatform()) vibrator?.Vibrate(milliseconds, amplitude);
+    }
+
+    public void Cancel()
+    {
+        if (isMobilePlatform()) vibrator?.Cancel();
+    }
+}
