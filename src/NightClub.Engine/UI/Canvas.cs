@@ -45,11 +45,31 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    /// <summary>Screen pixels per canvas unit.</summary>
+    /// <summary>The outermost canvas this one lies in (itself when it is a root).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var c = t.GameObject.GetComponent<Canvas>();
+                if (c != null) root = c;
+            }
+            return root;
+        }
+    }
+
+    /// <summary>A canvas inside another is laid out and drawn as part of it.</summary>
+    public bool IsNested => RootCanvas != this;
+
+    /// <summary>Screen pixels per canvas unit (a nested canvas uses its root's).</summary>
     public float ScaleFactor
     {
         get
         {
+            var root = RootCanvas;
+            if (root != this) return root.ScaleFactor;
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor * Screen.DpiScale;
             return ScaleFor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight);
         }
@@ -82,7 +102,7 @@ public sealed class Canvas : Component
     public static List<Canvas> AllCanvases()
     {
         var world = World.TryGetCurrent();
-        var list = ActiveList.Where(c => c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world)).ToList();
+        var list = ActiveList.Where(c => c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world) && !c.IsNested).ToList();
         // Stable by sorting order, then camera canvases under overlay ones.
         return list.Select((c, i) => (c, i))
             .OrderBy(x => x.c.RenderMode == CanvasRenderMode.Overlay ? 1 : 0)

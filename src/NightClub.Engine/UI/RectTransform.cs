@@ -17,7 +17,19 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta = new(100f, 100f);
 
     /// <summary>The parent element (null for a canvas root or a loose element).</summary>
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect
+    {
+        get
+        {
+            // Plain objects in between (containers without a rectangle) are passed through.
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+            {
+                var rt = t.GameObject.GetComponent<RectTransform>();
+                if (rt != null) return rt;
+            }
+            return null;
+        }
+    }
 
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 

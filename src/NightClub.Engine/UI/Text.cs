@@ -90,9 +90,11 @@ public sealed class Text : Graphic
     /// <summary>Line distance as a multiple of the font's line height.</summary>
     public float LineSpacing = 1f;
 
-    [NonSerialized] private string? cachedKey;
+    [NonSerialized] private LayoutKey cachedKey;
     [NonSerialized] private List<PlacedRun>? cachedRuns;
     [NonSerialized] private Vector2 cachedSize;
+
+    private readonly record struct LayoutKey(string Text, float Size, float Width, bool Wrap, bool Rich, float Spacing, Font Font);
 
     public Text() => RaycastTarget = false;
 
@@ -129,8 +131,8 @@ public sealed class Text : Graphic
     /// <summary>Lays the text out inside a width (canvas units), in lines from the top-left, y down.</summary>
     public List<PlacedRun> LayoutRuns(float maxWidth, out Vector2 size)
     {
-        string key = $"{text}\u0001{FontSize}\u0001{maxWidth}\u0001{WordWrap}\u0001{RichText}\u0001{LineSpacing}\u0001{Font.Name}";
-        if (key == cachedKey && cachedRuns != null) { size = cachedSize; return cachedRuns; }
+        var key = new LayoutKey(text, FontSize, maxWidth, WordWrap, RichText, LineSpacing, Font);
+        if (cachedRuns != null && key == cachedKey) { size = cachedSize; return cachedRuns; }
         var runs = RichText ? UI.RichText.Parse(text) : new List<TextRun> { TextRun.Chars(text) };
         var placed = new List<PlacedRun>();
         float lineH = FontSize * Font.LineHeight * LineSpacing;

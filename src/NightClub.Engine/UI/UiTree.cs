@@ -66,8 +66,8 @@ internal static class UiTree
         {
             var child = children[i].GameObject;
             var rt = child.GetComponent<RectTransform>();
-            if (rt == null) continue;
-            Visit(child, rt.Place(layout), state, renderer, hits, point, null);
+            // A plain object in the tree passes its parent's rectangle on to its children.
+            Visit(child, rt != null ? rt.Place(layout) : layout, state, renderer, hits, point, null);
         }
         if (mask) renderer?.PopClip();
     }

@@ -72,3 +72,34 @@ public class LayoutTests
         Assert.Equal(30 + 400 * 2 + 14, grid.PreferredHeight, 3);
     }
 }
+
+public class TreeShapeTests
+{
+    [Fact]
+    public void PlainObjectsInTheTreePassTheirParentsRectangleOn()
+    {
+        using var ui = new UiFixture();
+        var panel = ui.Box("panel", null, new Vector2(100, 0), new Vector2(400, 200));
+        var container = new GameObject("Pool", panel.Transform); // no rectangle of its own
+        var item = ui.Box("item", container.Transform, Vector2.Zero, new Vector2(50, 50));
+        item.AnchorMin = item.AnchorMax = Vector2.Zero;
+        Assert.Equal(panel.ScreenRect.Min, item.ScreenRect.Center);
+        ui.Host.Step();
+        Assert.Equal(2, ui.Platform.QuadsDrawn);
+        Assert.Equal("item", EventSystem.RaycastUI(item.ScreenRect.Center)[0].GameObject.Name);
+    }
+
+    [Fact]
+    public void ANestedCanvasIsPartOfItsRootAndDrawnOnce()
+    {
+        using var ui = new UiFixture(960, 540);
+        var popup = ui.Box("popup", null, Vector2.Zero, new Vector2(600, 400), image: false);
+        var inner = popup.GameObject.AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(100, 100));
+        ui.Box("content", popup.Transform, Vector2.Zero, new Vector2(100, 100));
+        ui.Host.Step();
+        Assert.Equal(1, ui.Platform.QuadsDrawn);
+        Assert.True(inner.IsNested);
+        Assert.Equal(0.5f, inner.ScaleFactor, 4); // the root's scale, not its own reference
+        Assert.Equal(new Rect(480 - 25, 270 - 25, 50, 50), GameObject.Find("content")!.GetComponent<RectTransform>()!.ScreenRect);
+    }
+}
