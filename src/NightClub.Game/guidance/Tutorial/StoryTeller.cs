@@ -40,6 +40,7 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
 
     // Every WriteText counts up; a fade-out only hides the panel when no text was started after it began.
     private int _writes;
+    private bool _hiding;
 
     public bool shown => _shown;
 
@@ -67,7 +68,8 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
     public Routine WriteText(string text)
     {
         _writes++;
-        if (!GameObject.ActiveSelf)
+        // Hidden, or fading out for an earlier script: the panel fades in again.
+        if (!GameObject.ActiveSelf || _hiding)
         {
             GameObject.SetActive(true);
             _shown = false;
@@ -78,6 +80,7 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
 
     public IEnumerator ShowCo()
     {
+        _hiding = false;
         SetMessage("");
         if (_fadeGroup != null)
         {
@@ -91,9 +94,11 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
     public IEnumerator HideCo()
     {
         int writes = _writes;
+        _hiding = true;
         if (_fadeGroup != null) yield return _fadeGroup.TweenAlpha(0f, FadeSeconds);
         // A text begun while fading belongs to another script: the panel stays.
         if (writes != _writes) yield break;
+        _hiding = false;
         _shown = false;
         GameObject.SetActive(false);
     }

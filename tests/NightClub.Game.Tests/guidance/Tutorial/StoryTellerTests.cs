@@ -1,0 +1,141 @@
+using NightClub.Engine;
+using NightClub.Engine.UI;
+using NightClub.Tests.Core;
+using NightClub.Tutorial;
+
+namespace NightClub.Tests.Guidance;
+
+/// <summary>The narrator panel: pages, typing pauses, taps and fast mode.</summary>
+public class StoryTellerTests : GameTestBase
+{
+    private readonly StoryTeller _teller;
+
+    public StoryTellerTests()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        _teller = GuidanceInstaller.CreateStoryTeller(canvas.Transform);
+    }
+
+    /// <summary>Types the text, tapping each page away once it is complete; the pages as they were shown.</summary>
+    private List<string> ReadAll(string text, out Routine typing)
+    {
+        var pages = new List<string>();
+        typing = _teller.WriteText(text);
+        for (int i = 0; i < 5000 && !typing.IsDone; i++)
+        {
+            Host.Step();
+            if (_teller.shown && IsPageComplete())
+            {
+                pages.Add(_teller.CurrentText);
+                _teller.Clicked();
+                Host.RunSeconds(0.1f);
+            }
+        }
+        return pages;
+    }
+
+    private string? _lastPage;
+
+    // A page is complete when its text stays for a few frames (typing pauses are 0.025 s).
+    private bool IsPageComplete()
+    {
+        var before = _teller.CurrentText;
+        Host.RunSeconds(0.2f);
+        bool complete = _teller.CurrentText == before && before != _lastPage;
+        if (complete) _lastPage = before;
+        return complete;
+    }
+
+    [Theory]
+    [InlineData("Hello there", new[] { "Hello there" })]
+    [InlineData("One#Two", new[] { "One", "Two" })]
+    public void Text_is_split_into_pages_at_each_hash(string text, string[] expected)
+    {
+        var pages = ReadAll(text, out var typing);
+        Assert.True(typing.IsDone);
+        Assert.Equal(expected, pages);
+    }
+
+    [Fact]
+    public void Two_hashes_in_a_row_make_an_empty_page_that_still_waits_for_a_tap()
+    {
+        var typing = _teller.WriteText("A##B");
+        Host.RunSeconds(1);
+        Assert.Equal("A", _teller.CurrentText);
+        _teller.Clicked();
+        Host.RunSeconds(0.5f);
+        Assert.Equal("", _teller.CurrentText);
+        Assert.False(typing.IsDone);
+        _teller.Clicked();
+        Host.RunSeconds(0.5f);
+        Assert.Equal("B", _teller.CurrentText);
+        _teller.Clicked();
+        Host.RunSeconds(0.5f);
+        Assert.True(typing.IsDone);
+    }
+
+    [Fact]
+    public void A_page_of_spaces_is_shown_without_pauses()
+    {
+        _teller.WriteText("     ");
+        Host.RunSeconds(0.35f + 0.1f);
+        Host.Step(2);
+        Assert.Equal("     ", _teller.CurrentText);
+    }
+
+    [Fact]
+    public void Taps_while_typing_speed_it_up_tenfold_up_to_a_hundred()
+    {
+        _teller.WriteText(new string('x', 400));
+        Host.RunSeconds(0.5f);
+        Assert.Equal(1, _teller.characterSpeed);
+        _teller.Clicked();
+        Assert.Equal(10, _teller.characterSpeed);
+        _teller.Clicked();
+        Assert.Equal(100, _teller.characterSpeed);
+        _teller.Clicked();
+        Assert.Equal(100, _teller.characterSpeed);
+        Host.RunSeconds(0.2f);
+        Assert.Equal(400, _teller.CurrentText.Length);
+    }
+
+    [Fact]
+    public void Fast_mode_shows_a_marker_text_at_once_and_waits_for_one_tap()
+    {
+        _teller.EnableFastStoryTeller(true);
+        var typing = _teller.WriteText("A long text#with pages");
+        Host.RunSeconds(0.5f);
+        Assert.Equal(StoryTeller.FastModeText, _teller.CurrentText);
+        Assert.False(typing.IsDone);
+        _teller.Clicked();
+        Host.RunSeconds(0.2f);
+        Assert.True(typing.IsDone);
+    }
+
+    [Fact]
+    public void An_unknown_pose_keeps_the_current_one()
+    {
+        _teller.SetPose(StoryTeller.Pose.Finger);
+        _teller.SetPose((StoryTeller.Pose)7);
+        Assert.Equal(StoryTeller.Pose.Finger, _teller.CurrentPose);
+    }
+
+    [Fact]
+    public void Hiding_fades_out_and_hides_the_panel_unless_a_new_text_began_meanwhile()
+    {
+        _teller.WriteText("x");
+        Host.RunSeconds(0.5f);
+        var hide = _teller.Hide()!;
+        Host.Step(3);
+        _teller.WriteText("y");
+        Host.RunSeconds(0.5f);
+        Assert.True(hide.IsDone);
+        Assert.True(_teller.GameObject.ActiveSelf);
+        Assert.Equal(1f, _teller._fadeGroup!.Alpha);
+        Assert.Equal("y", _teller.CurrentText);
+        var hideAgain = _teller.Hide()!;
+        Host.RunSeconds(0.5f);
+        Assert.True(hideAgain.IsDone);
+        Assert.False(_teller.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,173 @@
+using NightClub.Engine;
+using NightClub.Tests.Core;
+using NightClub.Tutorial;
+using GenID = NightClub.Generator.ID;
+using TutorialDirector = NightClub.Tutorial.Tutorial;
+
+namespace NightClub.Tests.Guidance;
+
+/// <summary>
+/// A new game in the club scene as the game builds it, played by a headless player: it taps the narrator's pages
+/// away, opens the popups the tutorial points at, buys the cheapest upgrades, claims milestones and handles the
+/// cards. The tutorial must reach its end.
+/// </summary>
+public class TutorialPlaythroughTests : GameTestBase
+{
+    private readonly RecordingTracking _tracking = new();
+
+    private sealed class RecordingTracking : ITrackingService
+    {
+        public readonly List<string> steps = new();
+        public bool initialized => true;
+        public void LogNewGame() { }
+        public void LogVariantChanged() { }
+        public void LogTutorialStep(Step step, bool finished) => steps.Add(step + (finished ? " finished" : " started"));
+    }
+
+    private static readonly GenID[] Businesses = { GenID.Entrance, GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables, GenID.Bar };
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_game_runs_the_tutorial_to_its_end(bool withPopup)
+    {
+        using var cap = Log.Capture();
+        Services.Tracking = _tracking;
+        RemoteConfigDefaults.Shared.balancingIdChanged = false;
+        BaseScene.Register(Host.World);
+        var popup = new FakeGeneratorPopup();
+        var op = SceneManager.LoadSceneAsync("Scenes/Base");
+        Assert.True(Host.RunUntil(() => op.IsDone, 10));
+        if (withPopup) TutorialReferences.Instance!.GeneratorPopup = popup;
+        Assert.True(Host.RunUntil(() => Game.loaded, 10));
+        var tutorial = TutorialDirector.Instance!;
+        Assert.Equal(0, tutorial.FinishedSteps());
+        Assert.False(Generator.GeneratorController.Instance!.entrance!.usableByGuests);
+
+        var player = new TutorialPlayer(tutorial, withPopup ? popup : null);
+        double limit = Time.ScaledTime + 4 * 3600;
+        while (!tutorial.Finished() && Time.ScaledTime < limit) player.Frame(Host);
+
+        Assert.True(tutorial.Finished(), "the tutorial stopped after " + tutorial.FinishedSteps() + " steps; reports: " + string.Join(", ", _tracking.steps)
+            + "; cash " + Player.Instance.data.cash + " t " + Time.ScaledTime + " unlocked " + Balancing.Tables.GeneratorUnlocked() + Balancing.Restroom.GeneratorUnlocked() + Balancing.Dancefloor.GeneratorUnlocked()
+            + " levels " + string.Join(",", Businesses.Select(b => Upgrade.UpgradeController.Instance!.UpgradeCount(b))) + " guests " + Guest.GuestController.Instance!.dataList.Count);
+        var gc = Generator.GeneratorController.Instance!;
+        Assert.All(Businesses, id => Assert.True(gc.IsUnlocked(gc.Get(id)!), id + " is open"));
+        Assert.True(gc.entrance!.usableByGuests);
+        Assert.False(Balancing.Entrance.tutorialRevenueMode);
+        Assert.All(Enum.GetValues<Step>(), s =>
+        {
+            Assert.Contains(s + " started", _tracking.steps);
+            Assert.Contains(s + " finished", _tracking.steps);
+        });
+        Assert.Empty(cap.Errors);
+    }
+
+    /// <summary>The player: taps, popups, purchases, claims and cards.</summary>
+    private sealed class TutorialPlayer
+    {
+        private readonly TutorialDirector _t;
+        private readonly FakeGeneratorPopup? _popup;
+        private double _nextTap, _nextDecision;
+        private int _popupFrames;
+
+        public TutorialPlayer(TutorialDirector t, FakeGeneratorPopup? popup)
+        {
+            _t = t;
+            _popup = popup;
+        }
+
+        public void Frame(HeadlessHost host)
+        {
+            double now = Time.ScaledTime;
+            var teller = _t.refs!.storyTeller!;
+            if (teller.GameObject.ActiveSelf && now >= _nextTap)
+            {
+                teller.Clicked();
+                _nextTap = now + 0.3;
+            }
+            if (_popup != null) UsePopup();
+            if (now >= _nextDecision)
+            {
+                _nextDecision = now + 1;
+                Decide();
+            }
+            host.Step();
+        }
+
+        private void UsePopup()
+        {
+            var p = _popup!;
+            var gc = Generator.GeneratorController.Instance!;
+            var gates = _t.popups!;
+            var cards = Card.CardController.Instance!;
+            bool cardsLesson = (p.enableDragCardsOnly || p.enableCombineCardsOnly) && !_t.data.boosterFinished;
+            if (p.IsShown && ++_popupFrames > 30 && !p.enableFirstUpgradeOnly && !p.enableBoosterTabeOnly && !cardsLesson)
+            {
+                p.Close();
+                _popupFrames = 0;
+            }
+            if (!p.IsShown && _t.refs!.pointer3D!.IsShown && !gates.cantOpenDialogs)
+            {
+                // the 3D pointer shows on the business whose popup to open
+                if (gates.openBarOnly) p.Open(gc.Get(GenID.Bar)!);
+                else if (!gates.disableEntrance) p.Open(gc.entrance!);
+            }
+            if (p.IsShown && p.enableFirstUpgradeOnly)
+            {
+                var u = Upgrade.UpgradeController.Instance!.GetAvailableUpgrades(p.data!).First(x => x.index == 1);
+                if (Player.Instance.CanAfford(u.upgradeCost)) Upgrade.UpgradeController.Instance!.LevelUp(u);
+            }
+            if (p.enableBoosterTabeOnly)
+            {
+                p.Open(gc.Get(GenID.Bar)!);
+                p.IsManagerTabActive = true;
+            }
+            if (p.enableDragCardsOnly && !p.enableCombineCardsOnly)
+            {
+                var free = cards.dataList.FirstOrDefault(c => c.assignedGenerator == null);
+                var assigned = cards.dataList.FirstOrDefault(c => c.assignedGenerator != null);
+                if (assigned == null && free != null) cards.Assign(free, p.data!, 0);
+                else if (assigned != null && !assigned.IsActive && !assigned.IsUsed) cards.Activate(new Card.Model?[] { assigned });
+            }
+            if (p.enableCombineCardsOnly)
+            {
+                var inventory = cards.dataList.Where(c => c.assignedGenerator == null).ToList();
+                var consumer = inventory.FirstOrDefault(c => c.xp < Balancing.Card.MaxXP(c.specID));
+                var victim = inventory.FirstOrDefault(c => c != consumer && c.xp > 0);
+                if (consumer != null && victim != null) cards.Combine(victim, consumer);
+            }
+        }
+
+        private void Decide()
+        {
+            var gc = Generator.GeneratorController.Instance!;
+            var milestones = Milestone.MilestoneController.Instance!;
+            var upgrades = Upgrade.UpgradeController.Instance!;
+            foreach (var id in Businesses)
+            {
+                var m = gc.Get(id)!;
+                if (!gc.IsUnlocked(m)) continue;
+                var current = milestones.GetCurrent(m);
+                if (current?.state == Milestone.State.Finished) milestones.Claim(current);
+                foreach (var gate in Minigate.MinigateController.Instance!.GetAvailableMinigates(m))
+                    if (gate.state == Minigate.State.Finished && Player.Instance.CanAfford(gate.cost)) Minigate.MinigateController.Instance!.Claim(gate);
+                if (m.cash.IsNotZero()) gc.Collect(m);
+            }
+            if (!_t.data.upgradeFinished) return;
+            for (int n = 0; n < 20; n++)
+            {
+                Upgrade.Model? best = null;
+                foreach (var id in Businesses)
+                {
+                    var m = gc.Get(id)!;
+                    if (!gc.IsUnlocked(m)) continue;
+                    foreach (var u in upgrades.GetAvailableUpgrades(m))
+                        if (u.currentLevel < u.maxLevel && Player.Instance.CanAfford(u.upgradeCost) && (best == null || u.upgradeCost < best.upgradeCost)) best = u;
+                }
+                if (best == null) break;
+                upgrades.LevelUp(best);
+            }
+        }
+    }
+}
