@@ -2,7 +2,7 @@ using NightClub.Engine;
 
 namespace NightClub;
 
-/// <summary>A card picture under the text name the card specifications use.</summary>
+/// <summary>A card picture under the text name the card types use for it.</summary>
 [Serializable]
 public sealed class CardIcon
 {
@@ -19,7 +19,7 @@ public sealed class GlobalSpriteReferences : MonoSingleton<GlobalSpriteReference
     /// <summary>Milestones per generator that the generated lists cover.</summary>
     public const int MilestonesCovered = 12;
 
-    /// <summary>The card pictures' names, in the card specification's order.</summary>
+    /// <summary>The card pictures' names, in the order of the card icon list.</summary>
     public static readonly string[] CardIconNames =
     {
         "drom", "quibra", "rusk", "brelk", "vardelin", "wexa", "yoskR", "yosk", "merk",
