@@ -16,7 +16,7 @@ public sealed class Factory : Component
 
     protected override void OnDestroy() => Game.GameLoaded -= OnGameLoaded;
 
-    public void OnGameLoaded(Game game)
+    public void OnGameLoaded(Game? game)
     {
         _ = game;
         StartRoutine(SpawnRoutine());
