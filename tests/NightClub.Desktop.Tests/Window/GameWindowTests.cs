@@ -91,6 +91,7 @@ public class GameWindowTests
         finally
         {
             if (!game.HasExited) { game.Kill(entireProcessTree: true); game.WaitForExit(5000); }
+            try { Directory.Delete(psi.Environment["XDG_DATA_HOME"]!, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

@@ -83,3 +83,29 @@ public class CameraTests
         Assert.False(LayerMask.Everything.Without("A").Contains("A"));
     }
 }
+
+public class LabelTests
+{
+    [Fact]
+    public void LabelsAndBillboardsFloatAtTheirProjectedPointAndOnlyInFrontOfTheCamera()
+    {
+        using var host = new HeadlessHost();
+        var p = HeadlessPlatform.Install(host.World, 1280, 720);
+        var camGo = new GameObject("cam");
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camGo.AddComponent<Camera>(c => { c.Orthographic = false; c.FieldOfView = 60; });
+        var front = new GameObject("front");
+        front.AddComponent<WorldLabel>(l => { l.Text = "Bar"; l.FontSize = 20; });
+        front.AddComponent<Billboard>(b => b.PixelSize = new Vector2(32, 32));
+        var behind = new GameObject("behind");
+        behind.Transform.Position = new Vector3(0, 0, -20);
+        behind.AddComponent<WorldLabel>(l => l.Text = "Hidden");
+        var badge = new GameObject("badge") { Layer = "3D UI" };
+        badge.AddComponent<WorldLabel>(l => l.Text = "Badge");
+        cam.CullingMask = LayerMask.AllBut("3D UI");
+        host.Step();
+        Assert.Equal(new[] { "Bar" }, p.TextsDrawn);
+        var icon = Assert.Single(p.Quads);
+        Assert.Equal(new Rect(640 - 16, 360 - 16, 32, 32), icon.Rect); // centred on the projected point
+    }
+}
