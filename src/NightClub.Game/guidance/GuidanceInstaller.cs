@@ -7,7 +7,8 @@ namespace NightClub;
 
 /// <summary>
 /// Adds the player guidance to the club scene: the narrator panel and the two pointers, the tutorial's scene
-/// references and the tutorial director, which takes over the game root's tutorial flags. Install after the
+/// references and the tutorial director, which takes over the game root's tutorial flags; and the quest system,
+/// which is built in but not switched on. Install after the
 /// economy, so the generators' looks are computed before the tutorial locks and releases them at game load.
 /// </summary>
 public static class GuidanceInstaller
@@ -59,7 +60,21 @@ public static class GuidanceInstaller
             r.EntranceVFX = effects["EntranceVFX"]; r.WardrobeVFX = effects["WardrobeVFX"]; r.TableVFX = effects["TableVFX"];
             r.BarVFX = effects["BarVFX"]; r.DanceFloorVFX = effects["DanceFloorVFX"]; r.RestRoomVFX = effects["RestRoomVFX"];
         });
-        return root.AddComponent<Tutorial.Tutorial>(t => t.store = BaseScene.store);
+        var tutorial = root.AddComponent<Tutorial.Tutorial>(t => t.store = BaseScene.store);
+        InstallQuests(root.Transform);
+        return tutorial;
+    }
+
+    /// <summary>
+    /// The quest system: its controller and factory are in the scene, but the game root neither loads, saves nor
+    /// starts it, so no quest list is built.
+    /// </summary>
+    public static Quests.QuestController InstallQuests(Transform parent)
+    {
+        var go = new GameObject("Quests", parent);
+        var anchor = new GameObject("QuestsAnchor", go.Transform);
+        go.AddComponent<Quests.QuestFactory>(f => { f.questsAnchor = anchor.Transform; f.store = BaseScene.store; });
+        return go.AddComponent<Quests.QuestController>();
     }
 
     /// <summary>The narrator panel across the upper middle of the screen, below the HUD's top row; hidden until the first text.</summary>

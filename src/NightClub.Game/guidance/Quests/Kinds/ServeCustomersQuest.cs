@@ -1,0 +1,30 @@
+namespace NightClub.Quests;
+
+/// <summary>Serve a number of guests at a generator (every generator and the exit for All).</summary>
+public sealed class ServeCustomersQuest : CountingQuest
+{
+    protected override QuestType Type => QuestType.ServeCustomers;
+
+    public override void StartQuest()
+    {
+        if (!BeginStart()) return;
+        var gc = Generator.GeneratorController.Instance;
+        if (gc != null) gc.guestServed += OnGuestServed;
+    }
+
+    public void OnGuestServed(Generator.Model generator)
+    {
+        if (!BelowGoal || !Concerns(generator.id)) return;
+        _currentAmount++;
+        CheckIfAchieved();
+        RaiseChanged();
+    }
+
+    public override void FinishQuest()
+    {
+        var gc = Generator.GeneratorController.Instance;
+        if (gc != null) gc.guestServed -= OnGuestServed;
+    }
+
+    public override string GetDescription() => Texts.GetServeCustomerDescription(_goalAmount, _dependsOnGenerator);
+}

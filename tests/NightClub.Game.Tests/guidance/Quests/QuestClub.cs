@@ -1,0 +1,36 @@
+using NightClub.Engine;
+using NightClub.Quests;
+using NightClub.Tests.Economy;
+
+namespace NightClub.Tests.Guidance;
+
+/// <summary>A headless club with the quest system, built from the given rows and hooked up by the test.</summary>
+public sealed class QuestClub : IDisposable
+{
+    public readonly EconomyClub Club;
+    public QuestController Controller => QuestController.Instance!;
+
+    public QuestClub(IEnumerable<Balancing.Store.Quest> rows, Action<GameData>? save = null)
+    {
+        var list = rows.ToList();
+        Club = new EconomyClub(
+            tune: s => s.quests = list,
+            save: save ?? (_ => { }),
+            beforeLoad: _ => GuidanceInstaller.InstallQuests(new GameObject("Guidance").Transform));
+    }
+
+    public static Balancing.Store.Quest Row(string id, int order, QuestType type, string value,
+        Generator.ID generator = Generator.ID.All, RewardType reward = RewardType.Cash, string rewardValue = "10") =>
+        new() { id = id, order = order, questType = type, questValue = value, generator = generator, rewardType = reward, rewardValue = rewardValue };
+
+    /// <summary>Builds the list from the rows and the game's saved records, then starts the window.</summary>
+    public void Load(bool start = true)
+    {
+        Controller.LoadFromGameData(Club.Data);
+        if (start) Controller.StartQuests();
+    }
+
+    public Quest this[string id] => Controller.quests!.First(q => q.id == id);
+
+    public void Dispose() => Club.Dispose();
+}
