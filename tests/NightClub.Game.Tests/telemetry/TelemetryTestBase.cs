@@ -50,7 +50,13 @@ public abstract class TelemetryTestBase : GameTestBase
     }
 
     /// <summary>Waits until the writer has written everything queued.</summary>
-    protected void Drain(Vellumar client) => Assert.True(Pump(() => client.database.PendingCount == 0, 5));
+    protected static void Drain(Vellumar client)
+    {
+        // No frames: game time stands still while the writer (a pool task) catches up.
+        var end = DateTime.UtcNow.AddSeconds(5);
+        while (client.database.PendingCount > 0 && DateTime.UtcNow < end) Thread.Sleep(5);
+        Assert.Equal(0, client.database.PendingCount);
+    }
 
     protected static SqliteConnection OpenRaw()
     {

@@ -59,8 +59,10 @@ public sealed class Database
 
     public bool WriterActive => _dbWriter != null && !_dbWriter.IsCompleted;
 
-    /// <summary>Inserts waiting for the writer.</summary>
-    public int PendingCount => _dbCommandsToExecute.Count;
+    private int _writing;
+
+    /// <summary>Inserts waiting for the writer, the one being written included.</summary>
+    public int PendingCount => _dbCommandsToExecute.Count + Volatile.Read(ref _writing);
 
     public static string DatabasePath => GlobalConstants.DataPath("/" + _databaseName + ".sqlite3");
 
@@ -179,11 +181,14 @@ public sealed class Database
         {
             Thread.Sleep(10);
             if (Volatile.Read(ref _drainNow) != 0) return;
+            Volatile.Write(ref _writing, 1);
             if (_dbCommandsToExecute.TryPop(out var e))
             {
                 lock (_lock) Insert(e);
+                Volatile.Write(ref _writing, 0);
                 continue;
             }
+            Volatile.Write(ref _writing, 0);
             if (Volatile.Read(ref _StopDBWriter) != 0) return;
         }
     }

@@ -7,9 +7,6 @@ namespace NightClub;
 
 public sealed partial class Tracking
 {
-    /// <summary>How offline earnings were handed out.</summary>
-    public enum IdleCashState { silent = 0, dialog = 1, collect = 2 }
-
     /// <summary>Tutorial progress: for the step of value k, Started = 2k and Finished = 2k + 1.</summary>
     public enum TutorialStep
     {
@@ -269,6 +266,8 @@ public sealed partial class Tracking
     /// <summary>The tutorial steps finished so far (0 to 10).</summary>
     internal static int FinishedTutorialSteps()
     {
+        var tutorial = NightClub.Tutorial.Tutorial.Instance;
+        if (tutorial != null && !tutorial.IsDestroyed) return tutorial.FinishedSteps();
         var game = Game.Instance;
         if (game == null || game.IsDestroyed) return 0;
         var t = game.data.tutorialData;
