@@ -3,7 +3,6 @@ using System.Numerics;
 using NightClub.Engine;
 using NightClub.Engine.Rendering;
 using NightClub.Engine.Tweening;
-using NightClub.Engine.UI;
 using NightClub.Scenery;
 
 namespace NightClub;
@@ -13,20 +12,8 @@ namespace NightClub;
 /// cash: nothing shows it, and tapping that bird pays it into the wallet with a burst of gold. Tapping any other bird
 /// does nothing.
 /// </summary>
-public sealed class Bird : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public sealed class Bird : IJuxPointerClick
 {
-    // A tap is a pointer-up after a pointer-down with no drag in between.
-    [NonSerialized] public bool clicked;
-
-    public void OnPointerDown(PointerEventData eventData) => clicked = true;
-
-    public void OnDrag(PointerEventData eventData) => clicked = false;
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (clicked) Clicked();
-    }
-
     public const float ArrivedDistance = 5f;
     public const float StepPerFrame = 0.08f;
     public const float BurstSeconds = 0.6f;
@@ -48,6 +35,7 @@ public sealed class Bird : Component, IPointerDownHandler, IPointerUpHandler, ID
 
     protected override void OnCreate()
     {
+        base.OnCreate();
         _transform = Transform;
         if (birdTypes.Length == 0) birdTypes = new[] { BuildLook(0, new Color(0.12f, 0.12f, 0.16f)), BuildLook(1, new Color(0.9f, 0.9f, 0.92f)) };
         collectVFX ??= BuildBurst();
@@ -107,7 +95,7 @@ public sealed class Bird : Component, IPointerDownHandler, IPointerUpHandler, ID
         }
     }
 
-    public void Clicked()
+    public override void Clicked()
     {
         if (_cash != null) CollectCash();
     }
