@@ -125,8 +125,11 @@ void main() { finalColor = fragColor; }";
     private int ring;
     private bool gpuPathFailed;
 
+    private bool anyTranslucent;
+
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, EColor color, bool lit)
     {
+        if (color.A < 1f) anyTranslucent = true;
         var key = new MeshKey(mesh, world, color, lit);
         if (!shaded.TryGetValue(key, out var entry)) shaded[key] = entry = new MeshEntry { All = Shade(mesh, world, color, lit) };
         entry.Frame = frameNo;
@@ -255,8 +258,13 @@ void main() { finalColor = fragColor; }";
         // which turns the on-screen winding over, so then the faces that look "front" to GL are the hidden ones.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(viewMirrored ? 0 : 1);
+        // Opaque shapes need no blending: the software GL then writes colours without reading them back.
+        bool blend = anyTranslucent;
+        if (!blend) Rlgl.DisableColorBlend();
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        if (!blend) Rlgl.EnableColorBlend();
         Rlgl.DisableBackfaceCulling();
+        anyTranslucent = false;
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         meshCount = 0;
