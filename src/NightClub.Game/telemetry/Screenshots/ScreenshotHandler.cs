@@ -42,8 +42,6 @@ public sealed class ScreenshotHandler : MonoSingleton<ScreenshotHandler>
     // Screenshots are worth taking only while the tracker keeps them: switched on, with an address and an open store.
     private static bool TrackerOn => Vellumar.TrackingEnabled && Vellumar.Instance is { IsRecording: true };
 
-    private static bool FlagOn => Tracking.IsOn(GlobalConstants.trackingSettings, Tracking.Settings.Vellumar);
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -65,19 +63,19 @@ public sealed class ScreenshotHandler : MonoSingleton<ScreenshotHandler>
 
     public void Record(float duration)
     {
-        if (!FlagOn || duration <= _recordTime) return;
+        if (!TrackerOn || duration <= _recordTime) return;
         if (_recordTime == 0) _lastScreenshotDeltaTime = 0;
         _recordTime = duration;
     }
 
     public void Record(bool active)
     {
-        if (FlagOn) _record = active;
+        if (TrackerOn) _record = active;
     }
 
     public void RequestScreenshot()
     {
-        if (FlagOn && _state == ScreenshotInternalState.idle) _state = ScreenshotInternalState.request;
+        if (TrackerOn && _state == ScreenshotInternalState.idle) _state = ScreenshotInternalState.request;
     }
 
     public void CheckForStandBy()
@@ -112,18 +110,17 @@ public sealed class ScreenshotHandler : MonoSingleton<ScreenshotHandler>
         yield return null;
         while (true)
         {
-            if (_state != ScreenshotInternalState.request)
+            if (!TakeRequest())
             {
                 yield return null;
                 continue;
             }
-            _state = ScreenshotInternalState.busy;
             var path = GlobalConstants.DataPath("/" + ScreenshotFolder + "/" + Clock.UtcNow.ToFileTimeUtc() + ".jpg");
             var capture = ScreenCapture.CaptureAtEndOfFrameAsync();
             while (!capture.IsCompleted) yield return null;
             if (!capture.IsCompletedSuccessfully)
             {
-                _state = ScreenshotInternalState.idle;
+                FinishCapture();
                 continue;
             }
             var frame = capture.Result;
@@ -135,10 +132,20 @@ public sealed class ScreenshotHandler : MonoSingleton<ScreenshotHandler>
                 Tracking.LogScreenshot(path, byteCount);
                 screenshotsLogged++;
             }
-            _state = ScreenshotInternalState.idle;
+            FinishCapture();
             yield return null;
         }
     }
+
+    /// <summary>A wanted capture begins: request becomes busy.</summary>
+    internal bool TakeRequest()
+    {
+        if (_state != ScreenshotInternalState.request) return false;
+        _state = ScreenshotInternalState.busy;
+        return true;
+    }
+
+    internal void FinishCapture() => _state = ScreenshotInternalState.idle;
 
     // On the worker: scale, encode, write. A JPEG too long for the 16-bit count of the upload is not kept.
     internal static short? Encode(ImageBuffer frame, string path)

@@ -1,0 +1,116 @@
+using System.Text.Json;
+using NightClub;
+using NightClub.CustomTracking;
+using NightClub.Engine;
+using NightClub.Engine.Platform;
+
+namespace TelemetryTests;
+
+public class ScreenshotHandlerTests : TelemetryTestBase
+{
+    // A handler without a capture platform; the test plays the capture, finishing each at once or after some frames.
+    private ScreenshotHandler Handler() => new GameObject("Shots").AddComponent<ScreenshotHandler>();
+
+    private List<double> Requests(ScreenshotHandler h, double gameSeconds, int busyFrames = 0)
+    {
+        var times = new List<double>();
+        int busy = -1;
+        double t = 0;
+        while (t < gameSeconds)
+        {
+            Host.Step();
+            t += Host.FrameSeconds * Time.TimeScale;
+            if (busy > 0 && --busy == 0) h.FinishCapture();
+            if (h.TakeRequest())
+            {
+                times.Add(t);
+                if (busyFrames == 0) h.FinishCapture();
+                else busy = busyFrames;
+            }
+        }
+        return times;
+    }
+
+    [Fact]
+    public void TheFirstFourMinutesOfPlayAreRecordedEveryTwoSeconds()
+    {
+        CreateClient();
+        var h = Handler();
+        h.Record(240f - 100f);
+        var times = Requests(h, 240);
+        Assert.InRange(times.Count(t => t < 140), 69, 71);
+        Assert.InRange(times.Count(t => t >= 141), 9, 10);
+        var late = times.Where(t => t >= 141).ToList();
+        Assert.All(late.Zip(late.Skip(1)), p => Assert.InRange(p.Second - p.First, 9.9, 10.1));
+    }
+
+    [Fact]
+    public void AfterFourMinutesEveryTenSecondsAndFasterWithTheTimeScale()
+    {
+        CreateClient();
+        var h = Handler();
+        Time.TimeScale = 10;
+        var times = Requests(h, 100);
+        Time.TimeScale = 1;
+        Assert.InRange(times.Count, 9, 10);
+        Assert.InRange(times[0], 9.9, 10.3);
+    }
+
+    [Fact]
+    public void ASlowCaptureMakesNoSecondRequest()
+    {
+        CreateClient();
+        var h = Handler();
+        var times = Requests(h, 61, busyFrames: 60 * 15); // each capture takes 15 s
+        Assert.Equal(4, times.Count); // at 10, 25, 40 and 55 s
+        Assert.InRange(times[1] - times[0], 14.9, 15.1); // the first idle frame
+    }
+
+    [Fact]
+    public void NothingIsRequestedWhileTheTrackerIsOff()
+    {
+        WriteSettings("");
+        CreateClient();
+        var h = Handler();
+        h.Record(200f);
+        h.RequestScreenshot();
+        Assert.Empty(Requests(h, 30));
+    }
+
+    [Theory]
+    [InlineData(1080, 2340, 650)]
+    [InlineData(720, 1280, 533)]
+    [InlineData(1440, 3200, 666)]
+    public void TheTargetIsThreeHundredWide(int w, int h, int expected) =>
+        Assert.Equal((300, expected), ScreenshotHandler.TargetSize(w, h));
+
+    [Fact]
+    public void ACaptureIsWrittenAsAJpegAndLogged()
+    {
+        HeadlessPlatform.Install(Host.World, 640, 360);
+        var client = CreateClient();
+        var h = Handler();
+        Host.Step(2);
+        h.RequestScreenshot();
+        Assert.True(Pump(() => h.screenshotsLogged == 1, 10));
+        Drain(client);
+        var row = Assert.Single(client.database.SelectAll(), r => r.Type == "screenshot");
+        var p = JsonDocument.Parse(row.Parameters).RootElement;
+        var path = p.GetProperty("path").GetString()!;
+        Assert.True(Database.IsScreenshotPath(path, out _));
+        Assert.Matches("/screenshots/\\d+\\.jpg$", path);
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(bytes.Length, p.GetProperty("byte_count").GetInt32());
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, bytes[..2]);
+    }
+
+    [Fact]
+    public void AJpegTooLongForItsCountIsNotKept()
+    {
+        var noise = new ImageBuffer(100, 10000);
+        new Random(1).NextBytes(noise.Pixels);
+        var path = Path.Combine(Database.ScreenshotFolderPath, "big.jpg");
+        Assert.Null(ScreenshotHandler.Encode(noise, path));
+        Assert.False(File.Exists(path));
+    }
+}
