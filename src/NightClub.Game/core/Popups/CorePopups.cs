@@ -42,6 +42,7 @@ public static class CorePopups
     public static SettingsPopup CreateSettingsPopup(Transform canvas)
     {
         var root = UiBuild.Element("SettingsPopup", canvas, r => r.Stretch());
+        root.GameObject.SetActive(false);
         var backdrop = UiBuild.Element("Backdrop", root.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.7f));
         var body = UiBuild.Element("Body", root.Transform, r => r.SizeDelta = new Vector2(960, 760));
         UiStyle.NeonPanel(body, UiStyle.NeonViolet);
@@ -110,7 +111,6 @@ public static class CorePopups
             p._soundFXSwitch = fx;
             p._vibrationSwitch = vibration;
         });
-        root.GameObject.SetActive(false);
         return popup;
     }
 }

@@ -17,6 +17,7 @@ public sealed record PopupFrame(GameObject Root, Image Backdrop, RectTransform S
     public static PopupFrame Create(Transform parent, string name, Vector2 size, string title, Color accent, bool withPopup = true)
     {
         var root = UiBuild.Element(name, parent, r => r.Stretch());
+        root.GameObject.SetActive(false);
         var backdrop = UiBuild.Element("Backdrop", root.Transform, r => r.Stretch()).GameObject
             .AddComponent<Image>(i => { i.Sprite = UiStyle.Sprite(UiStyle.Backdrop); i.Color = Color.White; });
         var scaffold = UiBuild.Element("Scaffold", root.Transform, r => r.SizeDelta = size);
@@ -31,7 +32,6 @@ public sealed record PopupFrame(GameObject Root, Image Backdrop, RectTransform S
             r.Stretch(); r.AnchoredPosition = new Vector2(0, -50); r.SizeDelta = new Vector2(-60, -160);
         });
         if (withPopup) root.GameObject.AddComponent<Popup>(p => { p._scaffoldTransform = scaffold; p._backdrop = backdrop; });
-        root.GameObject.SetActive(false);
         return new PopupFrame(root.GameObject, backdrop, scaffold, titleText, content);
     }
 
