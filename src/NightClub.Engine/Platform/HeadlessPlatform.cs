@@ -24,11 +24,11 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
         Height = height;
     }
 
-    /// <summary>Makes the headless backends and installs them into the world.</summary>
-    public static HeadlessPlatform Install(World world, int width = 1920, int height = 1080)
+    /// <summary>Makes the headless backends and installs them into the world (with another audio backend when given).</summary>
+    public static HeadlessPlatform Install(World world, int width = 1920, int height = 1080, IAudioBackend? audio = null)
     {
         var p = new HeadlessPlatform(width, height);
-        p.Services = PlatformServices.Install(world, p, p, p, p, p);
+        p.Services = PlatformServices.Install(world, p, p, p, audio ?? p, p);
         return p;
     }
 

@@ -53,8 +53,7 @@ public abstract class CoreUiTestBase : GameTestBase
 
     protected CoreUiTestBase()
     {
-        Platform = HeadlessPlatform.Install(Host.World, 1280, 720);
-        PlatformServices.Install(Host.World, Platform, Platform, Platform, Audio, Platform);
+        Platform = HeadlessPlatform.Install(Host.World, 1280, 720, Audio);
         Services.Tracking = Tracking;
         RemoteConfigDefaults.Shared.balancingIdChanged = false;
     }
