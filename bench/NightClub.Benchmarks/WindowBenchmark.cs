@@ -21,9 +21,13 @@ public static class WindowBenchmark
     public static int Run()
     {
         if (!DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.Message); return 2; }
-        double empty = EmptyWindow();
+        // The empty window is measured before and after the club, so a change of the machine's load in between counts
+        // on both sides.
+        double before = EmptyWindow();
         var (club, shapes) = ClubScene();
-        Console.WriteLine($"empty raylib window: {empty:0.0} fps");
+        double after = EmptyWindow();
+        double empty = (before + after) / 2;
+        Console.WriteLine($"empty raylib window: {empty:0.0} fps (before {before:0.0}, after {after:0.0})");
         Console.WriteLine($"club scene ({shapes}): {club:0.0} fps ({club / empty:P0} of the empty window)");
         bool ok = club >= 60 && club >= empty / 2;
         Console.WriteLine(ok ? "PASS: at least 60 fps and at least half the empty window's rate" : "FAIL: below 60 fps or below half the empty window's rate");
