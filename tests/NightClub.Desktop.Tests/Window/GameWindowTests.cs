@@ -36,11 +36,32 @@ public class GameWindowTests
         return null;
     }
 
+    private static void WriteFinishedTutorialSave(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        var previous = Application.PersistentDataPath;
+        Application.PersistentDataPath = dataFolder;
+        try
+        {
+            var data = new GameData { version = 1 };
+            var t = data.tutorialData;
+            t.buildingFinished = t.entrance1Finished = t.barFinished = t.upgradeFinished = t.entrance2Finished = true;
+            t.wardrobeFinished = t.tablesFinished = t.restroomFinished = t.dancefloorFinished = t.boosterFinished = true;
+            Save.PersistGameData(data);
+        }
+        finally
+        {
+            Application.PersistentDataPath = previous;
+        }
+    }
+
     [WindowFact]
     public void TheGameShowsTheLoadingBarThenTheClubAndAButtonTakesARealClick()
     {
         using var display = VirtualDisplay.Start(W, H);
         var psi = GameProcess.StartInfo();
+        // A returning player: with the tutorial finished the club opens on its floor, not on the tutorial's intro.
+        WriteFinishedTutorialSave(Path.Combine(psi.Environment["XDG_DATA_HOME"]!, "NightClub"));
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment.Remove("WAYLAND_DISPLAY");
         using var game = Process.Start(psi)!;

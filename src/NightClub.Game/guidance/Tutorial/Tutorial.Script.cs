@@ -15,7 +15,8 @@ public sealed partial class Tutorial
     private Guest.GuestController? Guests => Guest.GuestController.Instance;
     private NightClub.Upgrade.UpgradeController? Upgrades => NightClub.Upgrade.UpgradeController.Instance;
     private Card.CardController? Cards => Card.CardController.Instance;
-    private IGeneratorPopupSwitches? Popup => refs?.GeneratorPopup;
+    /// <summary>The generator popup the scene was given, else the popup registry's.</summary>
+    private IGeneratorPopupSwitches? Popup => refs?.GeneratorPopup ?? ClubGeneratorPopup.Current();
     private static Balancing.Store.TutorialLocalization Texts => Balancing.I18n.t.tutorial;
 
     /// <summary>The generator popup is on screen (never, without a popup).</summary>

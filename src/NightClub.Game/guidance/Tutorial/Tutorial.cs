@@ -52,9 +52,9 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
     {
         base.OnCreate();
         refs ??= TutorialReferences.Instance;
-        cam ??= new CameraStandIn();
-        popups ??= new PopupGatesStandIn();
-        sound ??= new SilentTutorialSound();
+        cam ??= new ClubCamera();
+        popups ??= new ClubPopupGates();
+        sound ??= new ClubSound();
         // A participant the scene was given already keeps its place (tests that bring their own).
         var current = SaveParticipants.Get(Participant.Tutorial);
         if (current == null || current == SkippedTutorial.Instance) SaveParticipants.Register(Participant.Tutorial, this);

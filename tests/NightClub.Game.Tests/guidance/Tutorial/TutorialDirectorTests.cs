@@ -58,7 +58,8 @@ public class TutorialDirectorTests : GameTestBase
     }
 
     private static bool Locked(TutorialDirector t) =>
-        t.cam!.inputDisabled && t.popups!.cantOpenDialogs && t.popups.disableEntrance && Balancing.Entrance.tutorialRevenueMode
+        mazu.CameraController.Instance!._inputDisabled && !PopupOpener.Instance!.OpenGenerator(Generator.GeneratorController.Instance!.Get(Generator.ID.Bar)!)
+        && t.cam!.inputDisabled && t.popups!.cantOpenDialogs && t.popups.disableEntrance && Balancing.Entrance.tutorialRevenueMode
         && !Generator.GeneratorController.Instance!.entrance!.usableByGuests && t.refs!.allGeneratorViews.All(v => !v!.ActiveSelf);
 
     [Fact]
@@ -69,6 +70,8 @@ public class TutorialDirectorTests : GameTestBase
         Host.Step(5);
 
         Assert.True(t.Finished());
+        Assert.False(mazu.CameraController.Instance!._inputDisabled);
+        Assert.False(PopupOpener.Instance!.cantOpenDialogs || PopupOpener.Instance.disableEntrance || PopupOpener.Instance.openBarOnly);
         Assert.False(t.cam!.inputDisabled);
         Assert.False(t.popups!.cantOpenDialogs);
         Assert.False(t.popups.disableEntrance);
