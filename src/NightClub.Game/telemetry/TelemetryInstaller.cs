@@ -6,7 +6,7 @@ namespace NightClub;
 /// <summary>
 /// Puts the telemetry into the club scene: the event tracker's client and uploader, the analytics facade (which
 /// starts the backends, so it comes after the tracker it starts), the periodic screenshots, the game-event
-/// forwarder, the click tracker and the frame-rate counter.
+/// forwarder, the click tracker, the frame-rate counter and, on a debug device, the developer HUD and menu.
 /// </summary>
 public static class TelemetryInstaller
 {
@@ -21,6 +21,7 @@ public static class TelemetryInstaller
         go.AddComponent<ScreenshotHandler>();
         go.AddComponent<EventListener>();
         go.AddComponent<ClickTracker>();
+        CheatMenu.Install();
         return go;
     }
 }
