@@ -5,9 +5,9 @@ using NightClub.Engine.UI;
 namespace NightClub;
 
 /// <summary>
-/// Builds the club screen's HUD on its own canvas (laid out at 1280×720): the cash counter in a pink neon frame with
-/// the money icon and the arrow, the idle income in a cyan pill beneath it, and the round settings button in the
-/// top-right corner.
+/// Builds the club screen's HUD on its own canvas (laid out at 1280×720) above the popups, so the cash stays in view
+/// while a popup is open: the cash counter in a pink neon frame with the money icon and the arrow, the idle income in a
+/// cyan pill beneath it, and the round settings button in the top-right corner.
 /// </summary>
 public static class HudLayout
 {
@@ -15,7 +15,7 @@ public static class HudLayout
 
     public static Hud Create(Transform? parent = null, Action? openSettings = null)
     {
-        var canvas = new GameObject("HUDCanvas", parent).AddComponent<Canvas>(c => { c.ReferenceResolution = ReferenceResolution; c.SortingOrder = 10; });
+        var canvas = new GameObject("HUDCanvas", parent).AddComponent<Canvas>(c => { c.ReferenceResolution = ReferenceResolution; c.SortingOrder = 30; });
         var root = UiBuild.Element("Hud", canvas.Transform, r => r.Stretch());
 
         var wrapper = UiBuild.Element("Wrapper", root.Transform, r =>
@@ -32,7 +32,7 @@ public static class HudLayout
         UiStyle.NeonPanel(cashPanel, UiStyle.NeonPink);
         var cash = UiStyle.Label(cashPanel.Transform, "Cash", Cash.MoneyIconTag + "0.00", Hud.CounterFontSize, UiStyle.MoneyGold, TextAnchor.MiddleLeft, r =>
         {
-            r.Stretch(); r.AnchoredPosition = new Vector2(4, 0); r.SizeDelta = new Vector2(-72, 0);
+            r.Stretch(); r.AnchoredPosition = new Vector2(-16, 0); r.SizeDelta = new Vector2(-80, 0);
         });
         var arrowRt = UiBuild.Element("MoneyArrow", cashPanel.Transform, r =>
         {
@@ -55,7 +55,7 @@ public static class HudLayout
         idleIcon.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Money); i.RaycastTarget = false; });
         var idle = UiStyle.Label(idlePanel.Transform, "IdleCash", "0.00/s", 24, UiStyle.NeonCyan, TextAnchor.MiddleLeft, r =>
         {
-            r.Stretch(); r.AnchoredPosition = new Vector2(22, 0); r.SizeDelta = new Vector2(-60, 0);
+            r.Stretch(); r.AnchoredPosition = new Vector2(14, 0); r.SizeDelta = new Vector2(-72, 0);
         });
 
         var settingsRt = UiBuild.Element("SettingsButton", root.Transform, r =>
