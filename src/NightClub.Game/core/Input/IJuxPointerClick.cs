@@ -7,7 +7,9 @@ namespace NightClub;
 /// The base of every scene object that reacts to a tap. A pointer-up that follows a pointer-down with no drag event in
 /// between is one click: it is handed to the analytics with the object's hierarchy path, then to <see cref="Clicked"/>.
 /// Every pointer and drag event is passed on to the parents as well (after the local effect), so a drag that starts on
-/// the object still reaches a handler further up, such as the camera rig.
+/// the object still reaches a handler further up, such as the camera rig. The club's objects are built by several
+/// parts of the game under roots of their own, so a drag that no parent takes goes to the camera rig, as it would
+/// with the rig above them.
 /// </summary>
 public abstract class IJuxPointerClick : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IEndDragHandler, IBeginDragHandler
 {
@@ -50,6 +52,11 @@ public abstract class IJuxPointerClick : Component, IPointerDownHandler, IPointe
     private void PassOn<T>(Action<T> call) where T : class, IEventSystemHandler
     {
         var parent = Transform.Parent;
-        if (parent != null) ExecuteEvents.ExecuteHierarchy(parent.GameObject, call);
+        var handler = parent != null ? ExecuteEvents.ExecuteHierarchy(parent.GameObject, call) : null;
+        if (handler != null || !IsDrag<T>()) return;
+        var rig = mazu.CameraController.Instance;
+        if (rig != null && rig.IsActiveAndEnabled && rig is T rigHandler) call(rigHandler);
     }
+
+    private static bool IsDrag<T>() => typeof(T) == typeof(IBeginDragHandler) || typeof(T) == typeof(IDragHandler) || typeof(T) == typeof(IEndDragHandler);
 }

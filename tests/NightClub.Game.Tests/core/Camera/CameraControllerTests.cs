@@ -248,3 +248,52 @@ public class CameraControllerTests : CoreUiTestBase
         Assert.Equal(mask, Rig.cam.CullingMask);
     }
 }
+
+public class DragsFromClubObjectsTests : CoreUiTestBase
+{
+    private sealed class Booth : IJuxPointerClick
+    {
+        public int clicks;
+        public override void Clicked() => clicks++;
+    }
+
+    [Fact]
+    public void ADragThatStartsOnATappableObjectOutsideTheRigStillPans()
+    {
+        StartClub();
+        var rig = Ui.Camera;
+        // A business's booth in the club, under a root of its own, right under the screen's centre.
+        var centre = new Vector2(640, 360);
+        var booth = new GameObject("Booth", new GameObject("Club").Transform);
+        booth.Transform.Position = rig.ScreenPointToCameraPosition(centre) + new Vector3(0, 1, 0);
+        booth.AddComponent<BoxCollider>(b => b.Size = new Vector3(3, 2, 3));
+        var tappable = booth.AddComponent<Booth>();
+        var start = rig.position;
+
+        Platform.MousePosition = centre;
+        Host.Step();
+        Platform.SetButton(0, true);
+        Host.Step();
+        for (int i = 1; i <= 8; i++)
+        {
+            Platform.MousePosition = centre + new Vector2(-20 * i, 0);
+            Host.Step();
+        }
+        Platform.SetButton(0, false);
+        Host.Step();
+        Host.RunSeconds(1);
+        Assert.Equal(0, tappable.clicks);
+        Assert.True(Vector3.Distance(start, rig.position) > 3, rig.position.ToString());
+
+        // A tap on it is its own click and moves nothing.
+        var still = rig.position;
+        Platform.MousePosition = new Vector2(640, 360) + (rig.cam!.WorldToScreenPoint(booth.Transform.Position) is var s ? new Vector2(s.X, s.Y) - centre : Vector2.Zero);
+        Host.Step();
+        Platform.SetButton(0, true);
+        Host.Step();
+        Platform.SetButton(0, false);
+        Host.Step();
+        Assert.Equal(1, tappable.clicks);
+        Assert.Equal(still, rig.position);
+    }
+}
