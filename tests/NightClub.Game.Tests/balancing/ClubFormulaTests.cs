@@ -29,17 +29,20 @@ public class ClubFormulaTests
         Assert.Equal(expected, NightClub.Balancing.Game.VisualLevel(milestone, progress, offset));
 
     [Fact]
-    public void Club_idle_income_adds_all_six_businesses_locked_ones_included()
+    public void Club_idle_income_adds_the_opened_businesses_only()
     {
         using var kit = new FormulaTestKit();
         foreach (var id in new[] { GeneratorID.Entrance, GeneratorID.Dancefloor })
             kit.AddUpgrade(id, 1, 0);
-        var block = kit.Store.BlockOf(GeneratorID.Dancefloor)!.milestones[0].upgrades[0].improvements[0];
         var entrance = kit.Store.entrance.milestones[0].upgrades[0].improvements[0];
-        double expected = (block.cashReward.ToFloat() * block.usageSlotReward + entrance.cashReward.ToFloat() * entrance.usageSlotReward)
-                          * kit.Store.idleCash.multiplier;
-        Assert.Equal(expected, NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 3);
+        double expected = entrance.cashReward.ToFloat() * entrance.usageSlotReward * kit.Store.idleCash.multiplier;
         Assert.False(Dancefloor.GeneratorUnlocked());
+        Assert.Equal(expected, NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 3);
+
+        kit.Store.dancefloor.unlockConditions.Clear();
+        var block = kit.Store.BlockOf(GeneratorID.Dancefloor)!.milestones[0].upgrades[0].improvements[0];
+        expected += block.cashReward.ToFloat() * block.usageSlotReward * kit.Store.idleCash.multiplier;
+        Assert.Equal(expected, NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 3);
         Entrance.tutorialRevenueMode = true;
         Assert.Equal(expected - entrance.cashReward.ToFloat() * entrance.usageSlotReward * kit.Store.idleCash.multiplier,
             NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 3);
