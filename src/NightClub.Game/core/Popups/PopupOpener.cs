@@ -18,8 +18,8 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
     public Card.CombineConfirmView? _cardCombineConfirmPopup;
     public Card.CardsGained? _grabCardsPopup;
     public IdleCashPopup? _idleCashPopup;
-    /// <summary>The developer menu (it removes itself off a debug device).</summary>
-    public Component? _devCheatPopup;
+    /// <summary>The developer menu (only on a debug device).</summary>
+    public CheatPopup? _devCheatPopup;
     public VIPGift.View? _vipGiftPopup;
     public SettingsPopup? _settingsPopup;
     /// <summary>The quests popup: its component is initialised with <c>Init()</c> before it shows.</summary>

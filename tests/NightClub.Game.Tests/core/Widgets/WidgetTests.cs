@@ -152,6 +152,6 @@ public class SafeAreaTests : GameTestBase
     {
         HeadlessPlatform.Install(Host.World);
         var hud = HudLayout.Create();
-        Assert.Equal(Vector3.Zero, hud.Transform.LocalPosition);
+        Assert.Equal(Vector2.Zero, hud.GameObject.Rect().AnchoredPosition);
     }
 }
