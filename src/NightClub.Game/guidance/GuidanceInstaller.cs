@@ -74,7 +74,11 @@ public static class GuidanceInstaller
         var go = new GameObject("Quests", parent);
         var anchor = new GameObject("QuestsAnchor", go.Transform);
         go.AddComponent<Quests.QuestFactory>(f => { f.questsAnchor = anchor.Transform; f.store = BaseScene.store; });
-        return go.AddComponent<Quests.QuestController>();
+        var controller = go.AddComponent<Quests.QuestController>(c => c.playClaimSound = () => SoundFX.Instance?.CardClaim());
+        // The registry's quests popup, for whatever opens it.
+        if (PopupOpener.Instance is { } opener && opener._questPopup == null && opener.popupRoot is { } popupRoot)
+            opener._questPopup = Quests.QuestsInterface.CreatePopup(popupRoot);
+        return controller;
     }
 
     /// <summary>The narrator panel across the upper middle of the screen, below the HUD's top row; hidden until the first text.</summary>
