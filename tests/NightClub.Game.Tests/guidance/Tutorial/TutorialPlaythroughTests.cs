@@ -27,13 +27,15 @@ public class TutorialPlaythroughTests : GameTestBase
     private static readonly GenID[] Businesses = { GenID.Entrance, GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables, GenID.Bar };
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_new_game_runs_the_tutorial_to_its_end(bool withPopup)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_new_game_runs_the_tutorial_to_its_end(bool withPopup, bool manualCashCollect)
     {
         using var cap = Log.Capture();
         Services.Tracking = _tracking;
         RemoteConfigDefaults.Shared.balancingIdChanged = false;
+        RemoteConfigDefaults.Shared.manualCashCollect = manualCashCollect;
         BaseScene.Register(Host.World);
         var popup = new FakeGeneratorPopup();
         var op = SceneManager.LoadSceneAsync("Scenes/Base");
@@ -87,6 +89,9 @@ public class TutorialPlaythroughTests : GameTestBase
                 _nextTap = now + 0.3;
             }
             if (_popup != null) UsePopup();
+            // the Bar step points at the Bar's bank when payments go there
+            var bar = Generator.GeneratorController.Instance!.Get(GenID.Bar)!;
+            if (_t.refs.pointer3D!.IsShown && bar.cash.IsNotZero()) Generator.GeneratorController.Instance!.Collect(bar);
             if (now >= _nextDecision)
             {
                 _nextDecision = now + 1;

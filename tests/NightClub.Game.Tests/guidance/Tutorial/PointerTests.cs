@@ -1,0 +1,68 @@
+using System.Numerics;
+using NightClub.Engine;
+using NightClub.Engine.UI;
+using NightClub.Tests.Core;
+using NightClub.Tutorial;
+
+namespace NightClub.Tests.Guidance;
+
+/// <summary>The screen and scene pointers: placement, anchors, hiding, and a show during a hide.</summary>
+public class PointerTests : GameTestBase
+{
+    private readonly Pointer2D _screen;
+    private readonly Pointer3D _scene;
+
+    public PointerTests()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        _screen = GuidanceInstaller.CreatePointer2D(canvas.Transform);
+        _scene = GuidanceInstaller.CreatePointer3D(new GameObject("Club").Transform);
+    }
+
+    [Fact]
+    public void The_screen_pointer_shows_at_its_spot_and_moves_its_anchors_between_centre_and_top_left()
+    {
+        _screen.Show(new Vector3(572, -1241, 0));
+        Assert.True(_screen.IsShown);
+        Assert.Equal(new Vector2(572, -1241), _screen.AnchoredPosition);
+        _screen.Position(new Vector3(0, -325, 0), true);
+        Assert.Equal(new Vector2(0.5f, 0.5f), _screen._posWrapper!.AnchorMin);
+        _screen.Position(new Vector3(237, -1241, 0), false);
+        Assert.Equal(new Vector2(0f, 1f), _screen._posWrapper.AnchorMin);
+        Assert.Equal(new Vector2(0f, 1f), _screen._posWrapper.AnchorMax);
+        Assert.Equal(new Vector2(237, -1241), _screen.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Pointers_hide_after_their_fade_and_stopping_a_hidden_pointer_does_nothing()
+    {
+        Assert.Null(_screen.Hide());
+        Assert.Null(_scene.Hide());
+        _screen.Show(new Vector3(1, 2, 0));
+        _scene.Show(new Vector3(-6.85f, 7.3f, -2.99f));
+        Host.RunSeconds(1.2f);
+        Assert.Equal(Pointer3D.ShownScale, _scene.Transform.LocalScale);
+        var h2 = _screen.Hide()!;
+        var h3 = _scene.Hide()!;
+        Host.RunSeconds(0.5f);
+        Assert.True(h2.IsDone && h3.IsDone);
+        Assert.False(_screen.IsShown || _scene.IsShown);
+    }
+
+    [Fact]
+    public void A_pointer_shown_again_while_it_fades_out_stays_shown()
+    {
+        _scene.Show(Vector3.Zero);
+        _screen.Show(Vector3.Zero);
+        Host.RunSeconds(1.1f);
+        _scene.Hide();
+        _screen.Hide();
+        Host.RunSeconds(0.1f);
+        _scene.Show(new Vector3(1, 1, 1));
+        _screen.Show(new Vector3(5, 5, 0));
+        Host.RunSeconds(1.1f);
+        Assert.True(_scene.IsShown && _screen.IsShown);
+        Assert.Equal(Pointer3D.ShownScale, _scene.Transform.LocalScale);
+        Assert.Equal(1f, _screen._fadeGroup!.Alpha);
+    }
+}
