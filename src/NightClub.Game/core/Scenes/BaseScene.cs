@@ -30,6 +30,7 @@ public static class BaseScene
         CoreUiInstaller.Install(scene);
         var club = GuestsInstaller.Install(scene);
         EconomyInstaller.Install(club);
+        EconomyViewsInstaller.Install();
         GuidanceInstaller.Install(scene);
         ClubLifeInstaller.Install(scene, club);
         TelemetryInstaller.Install(scene);

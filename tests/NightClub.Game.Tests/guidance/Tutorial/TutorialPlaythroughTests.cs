@@ -41,6 +41,12 @@ public class TutorialPlaythroughTests : GameTestBase
         var op = SceneManager.LoadSceneAsync("Scenes/Base");
         Assert.True(Host.RunUntil(() => op.IsDone, 10));
         if (withPopup) TutorialReferences.Instance!.GeneratorPopup = popup;
+        else
+        {
+            // Without a popup: the scene's own generator popup is taken away, so the tutorial plays without one.
+            TutorialReferences.Instance!.GeneratorPopup = null;
+            PopupOpener.Instance!._generatorPopup = null;
+        }
         Assert.True(Host.RunUntil(() => Game.loaded, 10));
         var tutorial = TutorialDirector.Instance!;
         Assert.Equal(0, tutorial.FinishedSteps());

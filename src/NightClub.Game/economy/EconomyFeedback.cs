@@ -1,0 +1,27 @@
+namespace NightClub;
+
+/// <summary>The sounds the economy's views ask for.</summary>
+public enum EconomySound
+{
+    Collect, CollectIdleCash, Upgrade, UpgradeComplete, MilestoneClaim, CardClaim, CardPickup, CardDrop, ActivateCards,
+    UnlockAsset, GenericButton, DialogOpen, DialogClose, GuestComplete, CelebrationMusic, DefaultMusic,
+}
+
+/// <summary>The vibrations the economy's views ask for.</summary>
+public enum EconomyVibration { Upgrade, Collect, Celebration, StartLastingUpgrade, StopLastingUpgrade }
+
+/// <summary>
+/// Where the economy's views send their sounds and vibrations. The scene's sound and vibration players are plugged in
+/// by the installer; without them (headless runs) nothing plays. Tests listen here.
+/// </summary>
+public static class EconomyFeedback
+{
+    public static Action<EconomySound>? sound;
+    public static Action<EconomyVibration>? vibration;
+
+    static EconomyFeedback() => Singletons.Register(() => { sound = null; vibration = null; });
+
+    public static void Play(EconomySound s) => sound?.Invoke(s);
+
+    public static void Vibrate(EconomyVibration v) => vibration?.Invoke(v);
+}

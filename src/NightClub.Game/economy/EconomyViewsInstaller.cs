@@ -1,0 +1,205 @@
+using System.Numerics;
+using NightClub.Engine;
+using NightClub.Engine.Rendering;
+using NightClub.Engine.UI;
+using NightClub.Layout;
+using GenID = NightClub.Generator.ID;
+using static NightClub.EconomyUi;
+
+namespace NightClub;
+
+/// <summary>
+/// The economy's scene views: the six businesses' tappable buildings with their level looks and banknotes, the upgrade
+/// hint, the celebrations, and the generator popup with the card and gift popups. The popups join the popup registry
+/// and the tutorial when the scene starts (<see cref="EconomyViews"/>).
+/// </summary>
+public static class EconomyViewsInstaller
+{
+    public const int PopupCanvasOrder = 500;
+    public const int CelebrationCanvasOrder = 950;
+
+    /// <summary>The scene names the tutorial finds the buildings and their looks by.</summary>
+    public static string ViewName(GenID id) => id switch
+    {
+        GenID.Bar => "BarView", GenID.Dancefloor => "DanceFloorView", GenID.Entrance => "EntranceView",
+        GenID.Restroom => "RestRoomView", GenID.Tables => "TablesUsageView", GenID.Wardrobe => "WardrobeView", _ => id + "View",
+    };
+
+    public static string SwitchName(GenID id) => id switch
+    {
+        GenID.Bar => "Bar", GenID.Dancefloor => "DanceFloor", GenID.Entrance => "Entrance",
+        GenID.Restroom => "RestRoom", GenID.Tables => "TablesUsage", GenID.Wardrobe => "Wardrobe", _ => id.ToString(),
+    };
+
+    public static readonly GenID[] Businesses = { GenID.Entrance, GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables, GenID.Bar };
+
+    public static EconomyViews Install(Transform? parent = null)
+    {
+        var root = new GameObject("EconomyViews", parent);
+        var views = new Dictionary<GenID, Generator.View>();
+        var banknotes = new GameObject("Banknotes", root.Transform);
+        var buildings = new GameObject("Buildings", root.Transform);
+        foreach (var id in Businesses)
+        {
+            var layout = ClubLayout.Generator(id.ToString());
+            views[id] = BuildGeneratorView(buildings.Transform, id, layout.Anchor);
+            BuildBanknote(banknotes.Transform, id, layout.Anchor);
+        }
+        banknotes.SetLayerRecursively(GameObject.UI3DLayer);
+
+        root.AddComponent<UpgradeHelper>(h =>
+        {
+            h._entrance = views[GenID.Entrance]; h._wardrobe = views[GenID.Wardrobe]; h._dancefloor = views[GenID.Dancefloor];
+            h._restroom = views[GenID.Restroom]; h._tables = views[GenID.Tables]; h._bar = views[GenID.Bar];
+        });
+
+        // The popups, on a canvas of their own until the scene's popup registry takes them.
+        var canvas = new GameObject("EconomyPopups", root.Transform).AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = PopupCanvasOrder; });
+        var popup = Generator.PopupBuilder.Build(canvas.Transform);
+        var grab = CardPopups.BuildGrabCards(canvas.Transform);
+        var combine = CardPopups.BuildCombineConfirm(canvas.Transform);
+        var gift = CardPopups.BuildVipGift(canvas.Transform);
+        var hudCanvas = new GameObject("EconomyHud", root.Transform).AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = PopupCanvasOrder - 10; });
+        var indicator = CardPopups.BuildVipIndicator(hudCanvas.Transform);
+
+        var celebration = BuildCelebration(root.Transform, banknotes, indicator.GameObject);
+
+        return root.AddComponent<EconomyViews>(e =>
+        {
+            e.views = views; e.popup = popup; e.grabCards = grab; e.combineConfirm = combine; e.vipGift = gift;
+            e.popupCanvas = canvas; e.celebration = celebration; e.vipIndicator = indicator;
+        });
+    }
+
+    public static Generator.View BuildGeneratorView(Transform parent, GenID id, Vector3 anchor)
+    {
+        var color = GlobalSpriteReferences.GeneratorColors[id.ToString()];
+        var go = new GameObject(ViewName(id), parent);
+        go.Transform.Position = new Vector3(anchor.X, ClubLayout.FloorY, anchor.Z);
+        go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(4.4f, 4.2f, 4.4f); c.Center = new Vector3(0, 2.1f, 0); });
+
+        // The look per visual level: a ring of neon posts that grows by one post (taller each time) per level.
+        var switchGo = new GameObject(SwitchName(id), go.Transform);
+        for (int level = 1; level <= 9; level++)
+        {
+            float a = (level - 1) / 9f * MathF.PI * 2f + 0.35f;
+            var post = new GameObject("Level" + level, switchGo.Transform);
+            post.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 2.5f, 0, MathF.Sin(a) * 2.5f);
+            float h = 0.6f + level * 0.18f;
+            post.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(0.16f, h, 0.16f); s.Offset = new Vector3(0, h / 2, 0); s.Color = color; s.Lit = false; });
+            var cap = new GameObject("Cap", post.Transform);
+            cap.Transform.LocalPosition = new Vector3(0, h + 0.12f, 0);
+            cap.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Sphere; s.Size = new Vector3(0.32f, 0.32f, 0.32f); s.Color = Color.White; s.Lit = false; });
+            post.SetActive(false);
+        }
+        var levelSwitch = switchGo.AddComponent<LevelSwitch>(s => s._additive = true);
+
+        var helper = new GameObject("UpgradeHelper", go.Transform);
+        helper.Transform.LocalPosition = new Vector3(0, 5.6f, 0);
+        helper.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(0.7f, 0.7f, 0.7f); s.Color = Gold; s.Lit = false; });
+        helper.Transform.LocalEulerAngles = new Vector3(45, 0, 45);
+        helper.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE!"; l.FontSize = 20; l.Color = Color.White; l.Background = new Color(0.6f, 0.1f, 0.45f, 0.85f); l.WorldOffset = new Vector3(0, 1f, 0); });
+        helper.SetActive(false);
+        var floor = new GameObject("HighlightFloor", go.Transform);
+        floor.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        floor.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(5.4f, 0.02f, 5.4f); s.Color = color * 0.45f + new Color(0, 0, 0, 0.55f); s.Lit = false; });
+        floor.SetActive(false);
+
+        var effectGo = new GameObject("CardEffect", go.Transform);
+        effectGo.Transform.LocalPosition = new Vector3(0, 4.4f, 0);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i / 6f * MathF.PI * 2f;
+            var spark = new GameObject("Spark", effectGo.Transform);
+            spark.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 1.4f, 0, MathF.Sin(a) * 1.4f);
+            spark.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Sphere; s.Size = new Vector3(0.3f, 0.3f, 0.3f); s.Color = Pink; s.Lit = false; });
+        }
+        var effect = effectGo.AddComponent<ParticleEffect>(p => { p.loop = true; p.spin = 120f; p.pulse = 0.12f; });
+
+        return go.AddComponent<Generator.View>(v =>
+        {
+            v.belongsTo = id; v._levelSwitch = levelSwitch; v._activeCardMapEffect = effect; v._upgradeHelper = helper;
+            v._highglightFloor = floor; v._defaultGeneratorMaterial = color; v._highlightGeneratorMaterial = Color.White;
+        });
+    }
+
+    public static Generator.HudView BuildBanknote(Transform parent, GenID id, Vector3 anchor)
+    {
+        var go = new GameObject(id + "Banknote", parent);
+        go.Transform.Position = new Vector3(anchor.X, ClubLayout.FloorY + 4.8f, anchor.Z);
+        var holder = new GameObject("CollectableBanknote", go.Transform, active: false);
+        holder.AddComponent<BoxCollider>(c => { c.Size = new Vector3(2.2f, 1.6f, 2.2f); c.Center = new Vector3(0, 0.2f, 0); });
+        var note = new GameObject("Note", holder.Transform);
+        note.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(1.5f, 0.08f, 0.8f); s.Color = new Color(0.35f, 1f, 0.45f); s.Lit = false; });
+        var seal = new GameObject("Seal", note.Transform);
+        seal.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
+        seal.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(0.42f, 0.04f, 0.42f); s.Color = Gold; s.Lit = false; });
+        var live = new GameObject("LiveAmount", holder.Transform);
+        var liveLabel = live.AddComponent<WorldLabel>(l => { l.FontSize = 20; l.Color = Lime; l.Background = new Color(0.02f, 0.08f, 0.03f, 0.8f); l.WorldOffset = new Vector3(0, -0.7f, 0); });
+        var rising = new GameObject("CashAmount", holder.Transform);
+        var risingLabel = rising.AddComponent<WorldLabel>(l => { l.FontSize = 26; l.Color = Gold; l.Background = Color.Clear; });
+        rising.SetActive(false);
+        ParticleEffect Sparks(string name, bool loop, Color c, float radius)
+        {
+            var fx = new GameObject(name, holder.Transform);
+            for (int i = 0; i < 5; i++)
+            {
+                float a = i / 5f * MathF.PI * 2f;
+                var s = new GameObject("Spark", fx.Transform);
+                s.Transform.LocalPosition = new Vector3(MathF.Cos(a) * radius, 0.1f, MathF.Sin(a) * radius);
+                s.AddComponent<ShapeRenderer>(r => { r.Shape = Shape.Sphere; r.Size = new Vector3(0.16f, 0.16f, 0.16f); r.Color = c; r.Lit = false; });
+            }
+            return fx.AddComponent<ParticleEffect>(p => { p.loop = loop; p.duration = 0.7f; p.spin = loop ? 60f : 240f; p.pulse = loop ? 0.1f : 0.5f; });
+        }
+        var hover = Sparks("HoverVFX", true, Lime, 1.0f);
+        var collect = Sparks("CollectVFX", false, Gold, 0.6f);
+        var banknote = holder.AddComponent<CollectableBanknote>(b =>
+        {
+            b._cashAmount = risingLabel; b._liveCashAmount = liveLabel; b.banknote = note; b.collectVFX = collect; b.hoverVFX = hover;
+        });
+        return go.AddComponent<Generator.HudView>(h => { h.belongsTo = id; h._collectableBanknote = banknote; });
+    }
+
+    private static VisualLevelCelebration BuildCelebration(Transform parent, GameObject ui3D, GameObject indicator)
+    {
+        var go = new GameObject("Celebration", parent);
+        var cameras = new GameObject("CelebrationCameras", go.Transform).AddComponent<CelebrationCameras>();
+        foreach (var id in Businesses)
+        {
+            var anchor = ClubLayout.Generator(id.ToString()).Anchor;
+            var cam = CelebrationCamera(cameras.Transform, id + "Camera", new Vector3(anchor.X, ClubLayout.FloorY + 1.5f, anchor.Z), 11f);
+            CamerasOf(cameras, id).Add(cam);
+        }
+        cameras.clubCameras.Add(CelebrationCamera(cameras.Transform, "ClubCamera", new Vector3(-5.5f, 0, -1.5f), 40f));
+        go.AddComponent<LightController>();
+        var canvas = new GameObject("CelebrationCanvas", go.Transform).AddComponent<Canvas>(c => { c.SortingOrder = CelebrationCanvasOrder; c.ReferenceResolution = new Vector2(1920, 1080); });
+        var black = Stretch("FullScreen", canvas.Transform).GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0); i.RaycastTarget = false; });
+        var smoke = Stretch("Smoke", canvas.Transform).GameObject;
+        smoke.AddComponent<Image>(i => { i.Color = new Color(0.8f, 0.75f, 0.9f, 0.25f); i.RaycastTarget = false; });
+        smoke.SetActive(false);
+        var sparkle = Rect("Sparkles", canvas.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 260), new(900, 120)).GameObject;
+        Label(Stretch("SparkleText", sparkle.Transform), "NEW LOOK!", 96, Gold, TextAnchor.MiddleCenter);
+        sparkle.SetActive(false);
+        canvas.Enabled = false;
+        return go.AddComponent<VisualLevelCelebration>(c =>
+        {
+            c._cameras = cameras; c._canvas = canvas; c._fullScreen = black; c._smokeParticles = smoke; c._sparkleParticles = sparkle;
+            c.ui3D = ui3D; c.vipGiftIndicator = indicator;
+        });
+    }
+
+    private static List<Camera> CamerasOf(CelebrationCameras c, GenID id) => id switch
+    {
+        GenID.Entrance => c.entranceCameras, GenID.Wardrobe => c.wardrobeCameras, GenID.Dancefloor => c.danceFloorCameras,
+        GenID.Restroom => c.restRoomCameras, GenID.Tables => c.tableCameras, _ => c.barCameras,
+    };
+
+    private static Camera CelebrationCamera(Transform parent, string name, Vector3 target, float distance)
+    {
+        var go = new GameObject(name, parent, active: false);
+        go.Transform.Position = target + new Vector3(-0.55f, 0.6f, 0.58f) * distance;
+        go.Transform.LookAt(target);
+        go.AddComponent<Camera>(c => { c.Orthographic = false; c.FieldOfView = 50f; c.Depth = 20; c.BackgroundColor = new Color(0.03f, 0.01f, 0.06f); c.FarClip = 300f; });
+        return go.GetComponent<Camera>()!;
+    }
+}

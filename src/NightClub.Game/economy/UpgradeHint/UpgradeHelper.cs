@@ -1,0 +1,173 @@
+using System.Collections;
+using NightClub.Engine;
+using GenID = NightClub.Generator.ID;
+
+namespace NightClub;
+
+/// <summary>
+/// The upgrade hint: after a few idle seconds, when the player can afford the next upgrade in the balancing's order of
+/// upgrade ids and its business is open, that business's building is highlighted until something is bought or claimed.
+/// Works only with the remote switch "with_upgrade_helper" on.
+/// </summary>
+public sealed class UpgradeHelper : Component
+{
+    public Generator.View? _entrance, _wardrobe, _dancefloor, _restroom, _bar, _tables;
+    public int timeUntilHelperShows = 5;
+
+    [NonSerialized] private bool _showHelp = true;
+    [NonSerialized] private Cash? _cashNeededForUpgrade;
+    [NonSerialized] private bool _activeHelp;
+    [NonSerialized] private bool _listening;
+    [NonSerialized] private Cash? _wallet;
+
+    public bool activeHelp => _activeHelp;
+    public Cash? cashNeededForUpgrade => _cashNeededForUpgrade;
+
+    protected override void OnCreate() => Game.GameLoaded += OnGameLoaded;
+
+    protected override void OnDestroy()
+    {
+        Game.GameLoaded -= OnGameLoaded;
+        if (!_listening) return;
+        _listening = false;
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (upgrades != null) upgrades.levelChanged -= OnUpgradeDone;
+        _wallet?.RemoveChangeListener(OnPlayerCashChanged);
+        var minigates = Minigate.MinigateController.Instance;
+        if (minigates != null) minigates.stateChanged -= OnMinigateChanged;
+        var milestones = Milestone.MilestoneController.Instance;
+        if (milestones != null) milestones.stateChanged -= OnMilestoneChanged;
+    }
+
+    public void OnGameLoaded(Game game)
+    {
+        var remote = game.remoteConfigDefaults ?? RemoteConfigDefaults.Shared;
+        if (!remote.withUpgradeHelper || _listening) return;
+        _listening = true;
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (upgrades != null) upgrades.levelChanged += OnUpgradeDone;
+        _wallet = Player.Instance.data.cash;
+        _wallet.AddChangeListener(OnPlayerCashChanged);
+        var minigates = Minigate.MinigateController.Instance;
+        if (minigates != null) minigates.stateChanged += OnMinigateChanged;
+        var milestones = Milestone.MilestoneController.Instance;
+        if (milestones != null) milestones.stateChanged += OnMilestoneChanged;
+        StartRoutine(UpdateHelper());
+    }
+
+    public void OnUpgradeDone(Upgrade.Model m)
+    {
+        _ = m;
+        _showHelp = true;
+        DeactivateAllHelpers();
+    }
+
+    public void OnMilestoneChanged(Milestone.Model m)
+    {
+        if (m.state != Milestone.State.Claimed) return;
+        _showHelp = true;
+        DeactivateAllHelpers();
+    }
+
+    public void OnMinigateChanged(Minigate.Model m)
+    {
+        if (m.state != Minigate.State.Claimed) return;
+        _showHelp = true;
+        DeactivateAllHelpers();
+    }
+
+    public void OnPlayerCashChanged(Cash cash)
+    {
+        if (_cashNeededForUpgrade == null || cash < _cashNeededForUpgrade) return;
+        _cashNeededForUpgrade = null;
+        _showHelp = true;
+    }
+
+    /// <summary>A finished tutorial step restarts the idle wait (the tutorial calls it on every step it finishes).</summary>
+    public void OnTutorialStepFinished() => _showHelp = true;
+
+    private IEnumerator UpdateHelper()
+    {
+        yield return null;
+        while (true)
+        {
+            while (_activeHelp) yield return null;
+            _showHelp = false;
+            while (VisualLevelCelebration.Instance?.IsActive ?? false) yield return new WaitForSeconds(1f);
+            yield return new WaitForSeconds(timeUntilHelperShows);
+            if (!_showHelp) ShowHelper();
+            if (EverythingUpgraded()) yield break;
+            yield return null;
+        }
+    }
+
+    public void ShowHelper()
+    {
+        var next = GetNextUpgrade();
+        if (next == null) return;
+        if (Player.Instance.CanAfford(next.upgradeCost))
+        {
+            var owner = next.belongsTo;
+            Log.Info($"Highlighting: {owner?.id ?? GenID.None}");
+            var generators = Generator.GeneratorController.Instance;
+            if (owner != null && generators != null && generators.IsUnlocked(owner))
+            {
+                DeactivateAllHelpers();
+                ActivateUpgradeHelper(owner.id);
+            }
+        }
+        else _cashNeededForUpgrade = next.upgradeCost;
+    }
+
+    /// <summary>The unfinished upgrade with the smallest upgrade id at its level; the first in list order on a tie.</summary>
+    public Upgrade.Model? GetNextUpgrade()
+    {
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (upgrades == null) return null;
+        Upgrade.Model? best = null;
+        int bestId = int.MaxValue;
+        foreach (var u in upgrades.dataList)
+        {
+            if (u.currentLevel >= u.maxLevel || u.belongsTo == null) continue;
+            int id = Balancing.Generator.UpgradeId(u.belongsTo.id, u, false);
+            if (id < bestId) { bestId = id; best = u; }
+        }
+        return best;
+    }
+
+    public bool EverythingUpgraded()
+    {
+        var upgrades = Upgrade.UpgradeController.Instance;
+        if (upgrades == null) return false;
+        foreach (var u in upgrades.dataList) if (u.currentLevel != u.maxLevel) return false;
+        return true;
+    }
+
+    public Generator.View? ViewOf(GenID id) => id switch
+    {
+        GenID.Entrance => _entrance,
+        GenID.Wardrobe => _wardrobe,
+        GenID.Dancefloor => _dancefloor,
+        GenID.Restroom => _restroom,
+        GenID.Tables => _tables,
+        GenID.Bar => _bar,
+        _ => null,
+    };
+
+    public void ActivateUpgradeHelper(GenID id)
+    {
+        ViewOf(id)?.ShowUpgradeHelper(true);
+        _activeHelp = true;
+    }
+
+    public void DeactivateAllHelpers()
+    {
+        _entrance?.ShowUpgradeHelper(false);
+        _wardrobe?.ShowUpgradeHelper(false);
+        _dancefloor?.ShowUpgradeHelper(false);
+        _restroom?.ShowUpgradeHelper(false);
+        _bar?.ShowUpgradeHelper(false);
+        _tables?.ShowUpgradeHelper(false);
+        _activeHelp = false;
+    }
+}
