@@ -155,3 +155,21 @@ public class SafeAreaTests : GameTestBase
         Assert.Equal(Vector2.Zero, hud.GameObject.Rect().AnchoredPosition);
     }
 }
+
+public class RotatedImageTests
+{
+    [Fact]
+    public void AHalfTurnPutsTheTopRowAtTheBottomReversedAndFourQuartersGoRound()
+    {
+        // 2×2: red, green / blue, white (top row first).
+        byte[] px = { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255 };
+        var s = new Sprite("t", 2, 2, px);
+        var half = RotatedImage.TurnedSprite(s, 2);
+        Assert.Equal(new byte[] { 255, 255, 255, 255, 0, 0, 255, 255, 0, 255, 0, 255, 255, 0, 0, 255 }, half.Pixels);
+        var quarter = RotatedImage.TurnedSprite(s, 1);
+        // Counter-clockwise: the top row's right pixel (green) goes to the top left.
+        Assert.Equal(new byte[] { 0, 255, 0, 255 }, quarter.Pixels[..4]);
+        Assert.Equal(px, RotatedImage.TurnedSprite(RotatedImage.TurnedSprite(quarter, 1), 2).Pixels);
+        Assert.Same(half, RotatedImage.TurnedSprite(s, -2));
+    }
+}
