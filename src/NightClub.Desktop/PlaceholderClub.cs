@@ -98,7 +98,7 @@ public static class PlaceholderClub
     /// <summary>Where the lights switch sits on a 1920×1080 canvas (centre, from the bottom-left).</summary>
     public static readonly Vector2 LightsButtonCanvasCentre = new(1920 - 40 - 160, 40 + 45);
 
-    internal static void BuildHud(PlaceholderClubView view)
+    private static void BuildHud(PlaceholderClubView view)
     {
         var canvas = new GameObject("HUD").AddComponent<Canvas>(c => c.ReferenceResolution = new Vector2(1920, 1080));
         if (EventSystem.Current == null) new GameObject("EventSystem").AddComponent<EventSystem>();

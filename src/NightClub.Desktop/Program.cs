@@ -1,5 +1,4 @@
 using NightClub.Engine;
-using NightClub.Engine.Rendering;
 
 namespace NightClub.Desktop;
 
@@ -24,22 +23,6 @@ public static class Program
     public static void RegisterScenes(World world)
     {
         LoadingScene.Register(world);
-        // The club scene draws the club; until the game has a HUD of its own, the stand-in HUD (cash and a switch for
-        // the club's neon) is put over it. Without any view of the club the stand-in club is drawn instead.
-        world.Scenes.Register(BaseScene.Name, scene =>
-        {
-            BaseScene.Build(scene);
-            if (Camera.AllCameras().Count == 0) PlaceholderClub.Build(scene);
-            else BuildStandInHud();
-        });
-    }
-
-    /// <summary>The stand-in HUD over the real club: its lights switch turns the club's glowing shapes on and off.</summary>
-    private static void BuildStandInHud()
-    {
-        var view = new GameObject("StandInHud").AddComponent<PlaceholderClubView>();
-        foreach (var shape in GameObject.FindObjectsOfType<ShapeRenderer>())
-            if (!shape.Lit) view.neon.Add(shape);
-        PlaceholderClub.BuildHud(view);
+        BaseScene.Register(world);
     }
 }

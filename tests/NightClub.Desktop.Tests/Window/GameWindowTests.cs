@@ -8,7 +8,7 @@ namespace NightClub.Desktop.Tests;
 
 /// <summary>
 /// Runs the real game in a window on a private X server: the loading bar fills in its colour, the club's floor shows
-/// where the club is, and a click through the X server's input reaches a HUD button.
+/// where the club is, and a click through the X server's input on the HUD's settings button opens its popup.
 /// </summary>
 public class GameWindowTests
 {
@@ -92,19 +92,20 @@ public class GameWindowTests
             Assert.True(club.DistinctColours() > 20, "the club looks blank");
             Assert.False(club.Near(barLeft + 12, barY, bar, 12) && club.Near(barLeft + 300, barY, bar, 12), "the loading bar is still up");
 
-            // The lights switch, bottom right, by way of the X server's pointer.
+            // The HUD's settings button, top right, by way of the X server's pointer: the settings popup opens over the club.
             if (display.InputUnavailable() is { } why)
             {
                 output.WriteLine("click not tested: " + why);
                 return;
             }
-            var centre = PlaceholderClub.LightsButtonCanvasCentre * s;
-            int bx = (int)centre.X, by = (int)(H - centre.Y);
-            var on = Bytes(PlaceholderClubView.OnColor);
-            var off = Bytes(PlaceholderClubView.OffColor);
-            Assert.True(club.Near(bx - 100, by, on, 16), $"the lights switch is not at ({bx - 100},{by}): {club.At(bx - 100, by)}");
+            var gear = club.Centroid(W - 200, 0, 200, 150, Bytes(UiStyle.NeonViolet), 40);
+            Assert.True(gear != null, "the settings button is not in the top right corner");
+            var (bx, by) = gear!.Value;
             display.Click(bx, by);
-            var clicked = WaitFor(display, game, shot => shot.Near(bx - 100, by, off, 30), 10);
+            // The popup's switches show their "on" green down its right side.
+            var on = Bytes(new Switch()._bgEnabled);
+            Assert.True(club.ShareNear(W / 2 + 140, H / 2 - 70, 160, 210, on, 20) < 0.02, "the club already shows the switches' green");
+            var clicked = WaitFor(display, game, shot => shot.ShareNear(W / 2 + 140, H / 2 - 70, 160, 210, on, 20) > 0.1, 10);
             Assert.True(clicked != null, "the click did not reach the button\n" + log);
             clicked!.SavePpm(Path.Combine(shots, "clicked.ppm"));
             Assert.False(game.HasExited, "the game ended by itself");

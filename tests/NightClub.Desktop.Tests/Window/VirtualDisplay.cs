@@ -169,6 +169,16 @@ internal sealed class Screenshot
         return hits / (double)(w * h);
     }
 
+    /// <summary>The middle of the pixels of a region near the colour, or null when none is.</summary>
+    public (int X, int Y)? Centroid(int x0, int y0, int w, int h, (int R, int G, int B) c, int tolerance)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+                if (Near(x, y, c, tolerance)) { sx += x; sy += y; n++; }
+        return n == 0 ? null : ((int)(sx / n), (int)(sy / n));
+    }
+
     public int DistinctColours()
     {
         var set = new HashSet<int>();

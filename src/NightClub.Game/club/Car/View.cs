@@ -55,8 +55,6 @@ public sealed class View : Component
             Shapes.Box(t, "HeadLight", new Vector3(x, 0.6f, length / 2 + 0.01f), new Vector3(0.35f, 0.18f, 0.04f), new Color(1f, 0.95f, 0.75f), lit: false);
             Shapes.Box(t, "TailLight", new Vector3(x, 0.6f, -length / 2 - 0.01f), new Vector3(0.35f, 0.15f, 0.04f), new Color(1f, 0.1f, 0.1f), lit: false);
         }
-        // The light the head lamps throw on the road ahead.
-        Shapes.Box(t, "Beam", new Vector3(0, 0.02f, length / 2 + 2f), new Vector3(1.6f, 0.01f, 3.4f), new Color(0.3f, 0.28f, 0.2f), lit: false);
         return look;
     }
 }
