@@ -84,6 +84,7 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
 
     public void ClaimCards(List<Model> cards)
     {
+        foreach (var card in cards) Tracking.LogCardEarned(card);
         _cardDataList.AddRange(cards);
         showClaimedCards?.Invoke(cards);
         newCardsClaimed?.Invoke();
@@ -116,6 +117,7 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
         }
         consumer.xp += Balancing.Card.XPGain(consumer.specID, consumer.xp, victim.specID, victim.xp);
         _cardDataList.RemoveAt(iv);
+        Tracking.LogCardsCombined(victim, consumer);
         anyDataChanged?.Invoke();
         dataChanged?.Invoke(victim);
         dataChanged?.Invoke(consumer);
@@ -173,9 +175,12 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
     /// waiting to be cleared) keeps it, so a boost and its one-time effects never start twice.</summary>
     public void Activate(IReadOnlyList<Model?> cards)
     {
+        // Only the cards that really start count as used: a running or used card is not armed again.
+        var used = new List<Model?>(cards.Count);
         foreach (var card in cards)
         {
             if (card == null || card.activeTimer != null) continue;
+            used.Add(card);
             int duration = 0;
             foreach (var e in card.boostedEffects) duration = Math.Max(duration, e.currentDuration);
             card.activeTimer = new WaitTime(duration);
@@ -183,6 +188,7 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
             dataChanged?.Invoke(card);
             activated?.Invoke(card);
         }
+        Tracking.LogCardsUsed(used);
         anyDataChanged?.Invoke();
     }
 

@@ -14,7 +14,7 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
     private Game? _game;
     private bool _listening;
 
-    /// <summary>Scene hook: the idle-cash popup (seconds, raw seconds, amount). Without it the amount goes straight to the wallet.</summary>
+    /// <summary>Scene hook: the idle-cash popup (seconds, raw seconds, amount). Unset, the popup registry's idle-cash popup opens; without a registry the amount goes straight to the wallet.</summary>
     public Action<int, int, Cash>? openIdleCash;
 
     /// <summary>Raised after each payment decision: seconds, raw seconds, whether the popup path was taken, amount (null on the silent path).</summary>
@@ -91,13 +91,17 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         if (idleSeconds >= s.idleCash.minTimeLimit || game!.showIdleCash)
         {
             var amount = ClubIdleCash() * (double)idleSeconds;
-            if (openIdleCash != null) openIdleCash(idleSeconds, idleSecondsRaw, amount);
+            var opener = PopupOpener.Instance;
+            var open = openIdleCash ?? (opener != null ? opener.OpenIdleCash : null);
+            if (open != null) open(idleSeconds, idleSecondsRaw, amount);
             else if (amount.IsNotZero()) Player.Instance.AddCash(amount);
+            Tracking.LogIdleCash(idleSeconds, idleSecondsRaw, IdleCashState.dialog, amount);
             idleCashApplied?.Invoke(idleSeconds, idleSecondsRaw, true, amount);
         }
         else
         {
             Generator.GeneratorController.Instance?.AddSilentIdleCash(idleSeconds);
+            Tracking.LogIdleCash(idleSeconds, idleSecondsRaw, IdleCashState.silent, null);
             idleCashApplied?.Invoke(idleSeconds, idleSecondsRaw, false, null);
         }
     }
