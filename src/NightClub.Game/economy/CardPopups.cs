@@ -12,7 +12,7 @@ public static class CardPopups
     {
         var root = Stretch(name, canvas);
         root.GameObject.SetActive(false);
-        var backdrop = Stretch("Backdrop", root.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0.02f, 0f, 0.05f, 0.75f));
+        var backdrop = Stretch("Backdrop", root.Transform).GameObject.AddComponent<Image>(i => { i.Sprite = UiStyle.Sprite(UiStyle.Backdrop); i.Color = Color.White; });
         var panel = Rect("Panel", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, size);
         Panel(panel, Glass, edge, 4f);
         return (root, backdrop, panel);

@@ -168,14 +168,22 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
         DrawTimer();
     }
 
-    /// <summary>The effect texts: each effect at the shown XP in the inventory; each boosted effect with " (b)" in a slot.</summary>
+    /// <summary>
+    /// The effect texts: each effect at the shown XP in the inventory; each boosted effect with " (b)" in a slot. Texts
+    /// that do not end in a line break of their own are put on lines of their own.
+    /// </summary>
     public static string BonusText(Model m, bool alternative)
     {
         var sb = new StringBuilder();
+        void Add(string text)
+        {
+            if (sb.Length > 0 && sb[^1] != '\n') sb.Append('\n');
+            sb.Append(text);
+        }
         if (m.assignedGenerator == null || m.assignedSlot < 0)
-            foreach (var e in alternative ? m.alternativeEffects : m.effects) sb.Append(e.ToLocalizedString());
+            foreach (var e in alternative ? m.alternativeEffects : m.effects) Add(e.ToLocalizedString());
         else
-            foreach (var e in m.boostedEffects) sb.Append(e.ToLocalizedString()).Append(" (b)");
+            foreach (var e in m.boostedEffects) Add(e.ToLocalizedString() + " (b)");
         return sb.ToString();
     }
 

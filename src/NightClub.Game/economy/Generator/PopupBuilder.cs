@@ -9,6 +9,8 @@ namespace NightClub.Generator;
 public static class PopupBuilder
 {
     public static readonly Vector2 PanelSize = new(1080, 1000);
+    /// <summary>The panel sits right of the centre, clear of the cash counter in the top-left corner.</summary>
+    public static readonly Vector2 PanelOffset = new(170, -10);
     public const float HeadHeight = 230f;
     public const float UpgradeRows = 7;
     public const float MinigateRows = 7;
@@ -18,8 +20,8 @@ public static class PopupBuilder
         var root = Stretch("GeneratorPopup", canvas);
         // Built hidden: nothing inside runs before the popup first opens.
         root.GameObject.SetActive(false);
-        var backdrop = Stretch("Backdrop", root.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0.02f, 0f, 0.05f, 0.72f));
-        var scaffold = Rect("Scaffold", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, PanelSize);
+        var backdrop = Stretch("Backdrop", root.Transform).GameObject.AddComponent<Image>(i => { i.Sprite = UiStyle.Sprite(UiStyle.Backdrop); i.Color = Color.White; });
+        var scaffold = Rect("Scaffold", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), PanelOffset, PanelSize);
         Panel(scaffold, Glass, Pink, 4f);
         var panel = scaffold.Transform;
 
@@ -52,14 +54,15 @@ public static class PopupBuilder
             var rt = Rect(name, parent, new(x, 0), new(x + 0.5f, 1), new(0.5f, 0.5f), Vector2.Zero, new(-12, 0));
             var bg = rt.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = new Color(1, 1, 1, 0.06f); });
             var button = rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = bg);
-            var caption = Label(Stretch(name + "Text", rt.Transform), text, 32, Color.White, TextAnchor.MiddleCenter);
-            var marker = Rect(name + "Active", rt.Transform, new(0, 0), new(1, 0), new(0.5f, 0), Vector2.Zero, new(0, 6)).GameObject.AddComponent<Image>(i => { i.Color = Pink; i.RaycastTarget = false; });
+            // The active tab is lit: a neon fill under a dark caption.
+            var marker = Stretch(name + "Active", rt.Transform).GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = Pink; i.RaycastTarget = false; });
+            var caption = Label(Stretch(name + "Text", rt.Transform), text, 32, Grey, TextAnchor.MiddleCenter);
             return (button, caption, marker);
         }
         var upgradesTab = Tab("UpgradesTab", "UPGRADES", 0f, tabs.Transform);
         var boosterTab = Rect("BoosterTab", tabs.Transform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var managerTab = Tab("ManagerTab", "MANAGERS", 0.5f, boosterTab.Transform);
-        managerTab.caption.Color = Grey;
+        managerTab.caption.Color = Color.White;
         managerTab.marker.Alpha = 0f;
 
         // The fixed row: the milestone on the upgrades tab, the three card slots on the manager tab.
