@@ -34,11 +34,19 @@ public static class GuidanceInstaller
         var pointer3D = CreatePointer3D(root.Transform);
 
         var sceneObjects = new GameObject("TutorialObjects", root.Transform);
-        GameObject Find(string name) => GameObject.Find(name) ?? new GameObject(name, sceneObjects.Transform);
+        var placeholders = new HashSet<GameObject>();
+        GameObject Find(string name)
+        {
+            var found = GameObject.Find(name);
+            if (found != null) return found;
+            var made = new GameObject(name, sceneObjects.Transform);
+            placeholders.Add(made);
+            return made;
+        }
         LevelSwitch Switch(string name)
         {
             var go = GameObject.Find(name);
-            return go?.GetComponent<LevelSwitch>() ?? new GameObject(name + "Look", sceneObjects.Transform).AddComponent<LevelSwitch>();
+            return go?.GetComponent<LevelSwitch>() ?? new GameObject(name + "Switch", sceneObjects.Transform).AddComponent<LevelSwitch>();
         }
 
         var views = ViewNames.ToDictionary(n => n, Find);
@@ -47,6 +55,7 @@ public static class GuidanceInstaller
 
         root.AddComponent<TutorialReferences>(r =>
         {
+            r.placeholders = placeholders;
             r.storyTeller = teller;
             r.pointer2D = pointer2D;
             r.pointer3D = pointer3D;
