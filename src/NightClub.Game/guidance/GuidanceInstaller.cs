@@ -43,11 +43,10 @@ public static class GuidanceInstaller
             placeholders.Add(made);
             return made;
         }
-        LevelSwitch Switch(string name)
-        {
-            var go = GameObject.Find(name);
-            return go?.GetComponent<LevelSwitch>() ?? new GameObject(name + "Switch", sceneObjects.Transform).AddComponent<LevelSwitch>();
-        }
+        var sceneSwitches = GameObject.FindObjectsOfType<LevelSwitch>(includeInactive: true);
+        LevelSwitch Switch(string name) =>
+            sceneSwitches.FirstOrDefault(s => s.GameObject.Name == name)
+            ?? new GameObject(name + "Switch", sceneObjects.Transform).AddComponent<LevelSwitch>();
 
         var views = ViewNames.ToDictionary(n => n, Find);
         var switches = SwitchNames.ToDictionary(n => n, Switch);

@@ -78,7 +78,9 @@ public class TutorialDirectorTests : GameTestBase
         Assert.False(Balancing.Entrance.tutorialRevenueMode);
         Assert.True(Generator.GeneratorController.Instance!.entrance!.usableByGuests);
         var r = t.refs!;
-        Assert.Equal("GeneratorLooks", r.EntranceView!.Transform.Parent!.GameObject.Name);
+        Assert.DoesNotContain(r.EntranceView!, r.placeholders);
+        Assert.NotNull(r.Entrance!.Levels);
+        Assert.NotEmpty(r.Entrance.Levels!);
         Assert.All(new[] { r.BarView, r.DanceFloorView, r.DJView, r.EntranceView, r.RestRoomView, r.TablesUsageView, r.WardrobeView }, v => Assert.True(v!.ActiveSelf));
         Assert.False(r.KitchenView!.ActiveSelf);
         Assert.False(r.storyTeller!.GameObject.ActiveSelf);
