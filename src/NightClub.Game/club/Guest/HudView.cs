@@ -113,8 +113,9 @@ public sealed class HudView : Component
 
     private void Follow()
     {
+        _rt ??= GameObject.GetComponent<RectTransform>();
         if (_guestView == null || _rt == null) return;
-        var cam = _cam ?? Camera.Main;
+        var cam = Cam;
         if (cam == null) return;
         var p = cam.WorldToScreenPoint(_guestView.Transform.Position);
         // Screen pixels into the canvas's units, so the badge sits on the guest at any window size.
@@ -137,7 +138,7 @@ public sealed class HudView : Component
     public void OnZoomChanged(float newZoom)
     {
         _ = newZoom;
-        float size = (_rig?.cam ?? _cam)?.OrthographicSize ?? 10f;
+        float size = Cam?.OrthographicSize ?? 10f;
         float t = (size - 10f) / 60f;
         float s = (_scaleCurve?.Invoke(t) ?? 1f) * 0.4f;
         Transform.LocalScale = new Vector3(s, s, s);
@@ -247,6 +248,9 @@ public sealed class HudView : Component
             yield return null;
         }
     }
+
+    /// <summary>The camera rig's camera (also before the badge's first frame), else the main camera.</summary>
+    private Camera? Cam => (_rig ?? mazu.CameraController.Instance)?.cam ?? _cam ?? Camera.Main;
 
     private static ValueTween<float> PixelsPerUnit(Image image, float end, float seconds) =>
         Tween.To(() => image.PixelsPerUnitMultiplier, v => image.PixelsPerUnitMultiplier = v, end, seconds).SetTarget(image);

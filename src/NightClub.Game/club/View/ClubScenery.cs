@@ -72,7 +72,10 @@ public static class ClubScenery
     private static void BuildStreet(Transform parent)
     {
         var t = new GameObject("Street", parent).Transform;
-        Shapes.Slab(t, "Ground", -90f, -90f, 90f, 90f, -0.2f, -0.05f, Ground);
+        // The ground on both banks of the river that the side road crosses on its bridge.
+        Shapes.Slab(t, "Ground", -90f, RiverZMax, 90f, 90f, -0.2f, -0.05f, Ground);
+        Shapes.Slab(t, "GroundFar", -90f, -120f, 90f, RiverZMin, -0.2f, -0.05f, Ground);
+        BuildRiver(t);
         // The road along the club and the side road down to the bridge.
         Shapes.Slab(t, "Road", -60f, RoadZMin, 60f, RoadZMax, -0.05f, 0f, Road);
         Shapes.Slab(t, "SideRoad", SideRoadXMin, -70f, SideRoadXMax, RoadZMin, -0.05f, 0f, Road);
@@ -109,6 +112,42 @@ public static class ClubScenery
             for (int w = 0; w < 3; w++)
                 Shapes.Slab(t, "Window", x0 + 1f + w * 2.8f, 26.9f, x0 + 2.4f + w * 2.8f, 27f, h - 2.2f, h - 1.2f,
                     (i + w) % 3 == 0 ? new Color(0.95f, 0.8f, 0.4f) : new Color(0.2f, 0.2f, 0.35f), lit: false);
+        }
+    }
+
+    public const float RiverZMin = -42f, RiverZMax = -29f;
+
+    private static void BuildRiver(Transform t)
+    {
+        Shapes.Slab(t, "River", -90f, RiverZMin, 90f, RiverZMax, -1.2f, -0.6f, new Color(0.03f, 0.07f, 0.14f));
+        // Glints on the water.
+        for (int i = 0; i < 24; i++)
+        {
+            float x = -80f + i * 7f + (i * 13 % 5), z = RiverZMin + 1.5f + (i * 7 % 10);
+            Shapes.Slab(t, "Glint", x, z, x + 2.5f, z + 0.15f, -0.6f, -0.58f, new Color(0.2f, 0.35f, 0.55f), lit: false);
+        }
+        // The bridge: deck, railings with a neon strip, piers and lamps at both ends.
+        Shapes.Slab(t, "BridgeDeck", SideRoadXMin - 0.8f, RiverZMin - 1f, SideRoadXMax + 0.8f, RiverZMax + 1f, -0.45f, -0.02f, new Color(0.22f, 0.22f, 0.26f));
+        foreach (float x in new[] { SideRoadXMin - 0.6f, SideRoadXMax + 0.6f })
+        {
+            Shapes.Slab(t, "Railing", x - 0.15f, RiverZMin - 1f, x + 0.15f, RiverZMax + 1f, 0f, 0.9f, new Color(0.3f, 0.3f, 0.36f));
+            Shapes.Slab(t, "RailNeon", x - 0.17f, RiverZMin - 1f, x + 0.17f, RiverZMax + 1f, 0.9f, 1f, new Color(0.2f, 0.85f, 1f), lit: false);
+            foreach (float z in new[] { RiverZMin - 0.5f, RiverZMax + 0.5f })
+            {
+                Shapes.Add(t, "BridgeLamp", Shape.Cylinder, new Vector3(x, 2f, z), new Vector3(0.15f, 2f, 0.15f), new Color(0.3f, 0.3f, 0.35f));
+                Shapes.Add(t, "Lamp", Shape.Sphere, new Vector3(x, 4.1f, z), new Vector3(0.5f), LampLight, lit: false);
+            }
+        }
+        foreach (float z in new[] { RiverZMin + 3f, RiverZMax - 3f })
+            Shapes.Slab(t, "Pier", SideRoadXMin + 1f, z - 0.6f, SideRoadXMax - 1f, z + 0.6f, -1.2f, -0.45f, new Color(0.16f, 0.16f, 0.2f));
+
+        // Dark blocks along the side road.
+        for (int i = 0; i < 4; i++)
+        {
+            float z0 = -26f + i * 9f, h = 5f + (i * 3 % 4);
+            Shapes.Slab(t, "House", SideRoadXMax + 2f, z0, SideRoadXMax + 11f, z0 + 7f, 0f, h, new Color(0.09f, 0.08f, 0.12f));
+            Shapes.Slab(t, "Window", SideRoadXMax + 1.9f, z0 + 1f, SideRoadXMax + 2f, z0 + 2.4f, h - 2.2f, h - 1.2f, new Color(0.95f, 0.8f, 0.4f), lit: false);
+            Shapes.Slab(t, "Window", SideRoadXMax + 1.9f, z0 + 4f, SideRoadXMax + 2f, z0 + 5.4f, h - 2.2f, h - 1.2f, new Color(0.2f, 0.2f, 0.35f), lit: false);
         }
     }
 

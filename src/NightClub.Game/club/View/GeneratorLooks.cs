@@ -88,11 +88,12 @@ public static class GeneratorLooks
         Shapes.Slab(t, "Counter", counter.MinX, counter.MinZ, counter.MaxX, counter.MaxZ, F, F + 1.1f, new Color(0.32f, 0.24f, 0.2f));
         Shapes.Slab(t, "CounterNeon", counter.MinX, counter.MinZ - 0.02f, counter.MaxX, counter.MinZ, F + 0.9f, F + 1.05f, c, lit: false);
         // Coat rails with coats behind the counter.
-        Shapes.Slab(t, "Rail", counter.MinX, 8.55f, counter.MaxX, 8.65f, F + 2f, F + 2.08f, new Color(0.6f, 0.6f, 0.65f));
+        // The rail hangs by the front wall, behind the attendant's walk along the counter.
+        Shapes.Slab(t, "Rail", counter.MinX, 9.1f, counter.MaxX, 9.2f, F + 2f, F + 2.08f, new Color(0.6f, 0.6f, 0.65f));
         Color[] coats = { new(0.5f, 0.1f, 0.1f), new(0.12f, 0.2f, 0.45f), new(0.3f, 0.3f, 0.3f), new(0.45f, 0.35f, 0.15f) };
         int i = 0;
         for (float x = counter.MinX + 0.3f; x < counter.MaxX; x += 0.55f, i++)
-            Shapes.Slab(t, "Coat", x, 8.45f, x + 0.4f, 8.75f, F + 0.9f, F + 2f, coats[i % coats.Length]);
+            Shapes.Slab(t, "Coat", x, 9f, x + 0.4f, 9.3f, F + 0.9f, F + 2f, coats[i % coats.Length]);
     }
 
     private static void Dancefloor(Transform t, GeneratorLayout g, Color c)

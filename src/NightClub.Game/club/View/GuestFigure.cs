@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using NightClub.Engine;
 using NightClub.Engine.Platform;
 using NightClub.Engine.Rendering;
 using NightClub.Engine.Tweening;
+using NightClub.Engine.UI;
 using NightClub.Guest;
 
 namespace NightClub.Scenery;
@@ -13,7 +13,7 @@ namespace NightClub.Scenery;
 /// view holds (walking, queueing, sitting, dancing, being served), a progress bar over the head while the guest is
 /// served and the spent money rising from the point where the guest paid. It only reads the view.
 /// </summary>
-public sealed partial class GuestFigure : Component
+public sealed class GuestFigure : Component
 {
     public const float BarWidth = 44f;
     public const float BarHeight = 8f;
@@ -158,12 +158,9 @@ public sealed partial class GuestFigure : Component
     /// <summary>The money text without its markup, the money sign in front.</summary>
     public static string PlainMoneyText(string richText)
     {
-        var plain = Markup().Replace(richText, "").Trim();
+        var plain = RichText.PlainText(richText).Trim();
         return plain.Length == 0 ? "" : "+$" + plain;
     }
-
-    [GeneratedRegex("<[^>]*>")]
-    private static partial Regex Markup();
 
     private static FigureJoints Lerp(in FigureJoints a, in FigureJoints b, float t) => new()
     {
