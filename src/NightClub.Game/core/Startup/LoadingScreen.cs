@@ -71,6 +71,7 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
     private IEnumerator LoadGame()
     {
         loading = true;
+        Directory.CreateDirectory(Application.PersistentDataPath); // a first start on this machine
         Fill = 0.1f;
         yield return LoadRemoteConfig();
 

@@ -85,6 +85,8 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void A_first_start_without_network_plays_the_built_in_balancing_and_reaches_the_club()
     {
+        Directory.Delete(dataFolder, true); // a fresh machine: not even the data folder exists yet
+        using var log = Log.Capture();
         var screen = Start(withServer: false);
         var store = screen.store!;
         host!.Step();
@@ -102,6 +104,7 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.False(RemoteConfigDefaults.Shared.balancingIdChanged);
         Assert.Equal(RemoteConfigDefaults.Shared.balancingId, File("balancingId"));
         Assert.Equal("default_variant", File("previousVariant"));
+        Assert.DoesNotContain(log.Errors, e => e.Contains("Exception"));
         Assert.Equal(new[] { "StartupTime", "remoteConfig " + RemoteConfigDefaults.Shared.balancingId }, tracking.Calls.Where(c => c != "NewGame"));
     }
 
