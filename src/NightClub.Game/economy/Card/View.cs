@@ -372,28 +372,31 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
         if (!_dragging) return;
         _dragging = false;
         var cards = CardController.Instance;
-        if (popup == null || _data == null || _data.activeTimer != null || cards == null) return;
+        // The card is taken now: the drop's events re-bind this view (a slot view may lose its card on the way).
+        var card = _data;
+        if (popup == null || card == null || card.activeTimer != null || cards == null) return;
         var target = dropTarget;
+        var targetCard = target?._data;
         if (target != null && target != this)
         {
             if (target.cardSlot == -1 && cardSlot == -1)
             {
-                if (target._data != null && target._data != _data) cards.CombineAttempt(_data, this, target._data, target);
+                if (targetCard != null && targetCard != card) cards.CombineAttempt(card, this, targetCard, target);
             }
             else if (target.cardSlot == -1)
             {
-                if (_data.assignedGenerator != null)
+                if (card.assignedGenerator != null)
                 {
-                    _data.dropFromPosition = popup.GetCurrentDragWorldPos();
-                    cards.Unassign(_data);
+                    card.dropFromPosition = popup.GetCurrentDragWorldPos();
+                    cards.Unassign(card);
                 }
             }
-            else if (target._data != null) cards.Swap(_data, target._data);
+            else if (targetCard != null) cards.Swap(card, targetCard);
             else if (popup.data != null)
             {
                 // A slot card moved to an empty slot leaves its old slot first.
-                if (_data.assignedGenerator != null) cards.Unassign(_data);
-                cards.Assign(_data, popup.data, target.cardSlot);
+                if (card.assignedGenerator != null) cards.Unassign(card);
+                cards.Assign(card, popup.data, target.cardSlot);
             }
         }
         dropTarget = null;
