@@ -26,11 +26,14 @@ public class TutorialPlaythroughTests : GameTestBase
 
     private static readonly GenID[] Businesses = { GenID.Entrance, GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables, GenID.Bar };
 
+    public enum PopupKind { Club, Fake, None }
+
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    [InlineData(true, true)]
-    public void A_new_game_runs_the_tutorial_to_its_end(bool withPopup, bool manualCashCollect)
+    [InlineData(PopupKind.Club, false)]
+    [InlineData(PopupKind.Club, true)]
+    [InlineData(PopupKind.Fake, false)]
+    [InlineData(PopupKind.None, false)]
+    public void A_new_game_runs_the_tutorial_to_its_end(PopupKind popupKind, bool manualCashCollect)
     {
         using var cap = Log.Capture();
         Services.Tracking = _tracking;
@@ -40,8 +43,8 @@ public class TutorialPlaythroughTests : GameTestBase
         var popup = new FakeGeneratorPopup();
         var op = SceneManager.LoadSceneAsync("Scenes/Base");
         Assert.True(Host.RunUntil(() => op.IsDone, 10));
-        if (withPopup) TutorialReferences.Instance!.GeneratorPopup = popup;
-        else
+        if (popupKind == PopupKind.Fake) TutorialReferences.Instance!.GeneratorPopup = popup;
+        else if (popupKind == PopupKind.None)
         {
             // Without a popup: the scene's own generator popup is taken away, so the tutorial plays without one.
             TutorialReferences.Instance!.GeneratorPopup = null;
@@ -52,7 +55,12 @@ public class TutorialPlaythroughTests : GameTestBase
         Assert.Equal(0, tutorial.FinishedSteps());
         Assert.False(Generator.GeneratorController.Instance!.entrance!.usableByGuests);
 
-        var player = new TutorialPlayer(tutorial, withPopup ? popup : null);
+        var player = popupKind switch
+        {
+            PopupKind.Fake => new TutorialPlayer(tutorial, popup, popup.Open, popup.Close, () => popup.IsManagerTabActive = true),
+            PopupKind.Club => ClubPlayer(tutorial),
+            _ => new TutorialPlayer(tutorial, null, _ => { }, () => { }, () => { }),
+        };
         double limit = Time.ScaledTime + 4 * 3600;
         while (!tutorial.Finished() && Time.ScaledTime < limit) player.Frame(Host);
 
@@ -71,18 +79,31 @@ public class TutorialPlaythroughTests : GameTestBase
         Assert.Empty(cap.Errors);
     }
 
+    /// <summary>The player of the club's own popup: it opens through the registry, as a tap on a building does.</summary>
+    private static TutorialPlayer ClubPlayer(TutorialDirector t)
+    {
+        var view = PopupOpener.Instance!._generatorPopup!;
+        return new TutorialPlayer(t, view, m => PopupOpener.Instance!.OpenGenerator(m), view.Close, view.ActivateManagerTab);
+    }
+
     /// <summary>The player: taps, popups, purchases, claims and cards.</summary>
     private sealed class TutorialPlayer
     {
         private readonly TutorialDirector _t;
-        private readonly FakeGeneratorPopup? _popup;
+        private readonly IGeneratorPopupSwitches? _popup;
+        private readonly Action<Generator.Model> _open;
+        private readonly Action _close;
+        private readonly Action _managerTab;
         private double _nextTap, _nextDecision;
         private int _popupFrames;
 
-        public TutorialPlayer(TutorialDirector t, FakeGeneratorPopup? popup)
+        public TutorialPlayer(TutorialDirector t, IGeneratorPopupSwitches? popup, Action<Generator.Model> open, Action close, Action managerTab)
         {
             _t = t;
             _popup = popup;
+            _open = open;
+            _close = close;
+            _managerTab = managerTab;
         }
 
         public void Frame(HeadlessHost host)
@@ -115,14 +136,14 @@ public class TutorialPlaythroughTests : GameTestBase
             bool cardsLesson = (p.enableDragCardsOnly || p.enableCombineCardsOnly) && !_t.data.boosterFinished;
             if (p.IsShown && ++_popupFrames > 30 && !p.enableFirstUpgradeOnly && !p.enableBoosterTabeOnly && !cardsLesson)
             {
-                p.Close();
+                _close();
                 _popupFrames = 0;
             }
             if (!p.IsShown && _t.refs!.pointer3D!.IsShown && !gates.cantOpenDialogs)
             {
                 // the 3D pointer shows on the business whose popup to open
-                if (gates.openBarOnly) p.Open(gc.Get(GenID.Bar)!);
-                else if (!gates.disableEntrance) p.Open(gc.entrance!);
+                if (gates.openBarOnly) _open(gc.Get(GenID.Bar)!);
+                else if (!gates.disableEntrance) _open(gc.entrance!);
             }
             if (p.IsShown && p.enableFirstUpgradeOnly)
             {
@@ -131,8 +152,8 @@ public class TutorialPlaythroughTests : GameTestBase
             }
             if (p.enableBoosterTabeOnly)
             {
-                p.Open(gc.Get(GenID.Bar)!);
-                p.IsManagerTabActive = true;
+                if (!p.IsShown) _open(gc.Get(GenID.Bar)!);
+                else _managerTab();
             }
             if (p.enableDragCardsOnly && !p.enableCombineCardsOnly)
             {
