@@ -66,7 +66,8 @@ public static class ClubLifeInstaller
 
     public static BirdFactory InstallBirds(Transform parent)
     {
-        var root = new GameObject("Birds", parent);
+        // Under the camera rig's drag handler, so a drag that starts on a bird still pans the camera.
+        var root = new GameObject("Birds", mazu.CameraController.Instance?.Transform ?? parent);
         var points = new List<Transform>();
         for (int i = 0; i < ClubLayout.BirdPoints.Count; i++) points.Add(Point(root.Transform, "BirdPoint" + i, ClubLayout.BirdPoints[i]));
         new GameObject("BirdPool", root.Transform).AddComponent<BirdPool>(p => p.poolSize = BirdPoolSize);

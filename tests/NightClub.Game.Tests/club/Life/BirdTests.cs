@@ -145,3 +145,18 @@ public class BirdTests : IDisposable
         Assert.Contains(pool.pool, b => b.GameObject.ActiveSelf);
     }
 }
+
+public class BirdInstallTests
+{
+    [Fact]
+    public void Birds_fly_under_the_camera_rigs_drag_handler_which_their_drags_are_passed_on_to()
+    {
+        using var f = new LifeFixture();
+        var rig = mazu.CameraRig.Create();
+        var factory = ClubLifeInstaller.InstallBirds(f.Root);
+        Assert.Same(rig.GameObject, factory.GameObject.GetComponentInParent<mazu.CameraController>()?.GameObject);
+        f.Host.Step();
+        var bird = BirdPool.Instance!.RequestObject();
+        Assert.Same(rig, bird.GameObject.GetComponentInParent<mazu.CameraController>());
+    }
+}
