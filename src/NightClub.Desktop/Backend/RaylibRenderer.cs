@@ -316,18 +316,35 @@ void main() { finalColor = fragColor; }";
         var slot = sprite != null ? SlotOf(sprite) : new Slot(Atlas(), WhiteSource, 0, false);
         var src = slot.Source;
         float tw = slot.Texture.Width, th = slot.Texture.Height;
-        Rlgl.CheckRenderBatchLimit(vertices.Length);
+        int count = vertices.Length - vertices.Length % 3;
+        // Each triangle goes into the batch as a quad whose last corner repeats: rlgl's batch keeps a texture only for
+        // quads (starting a triangle draw resets it to its plain white one, and a texture change starts a quad draw).
+        Rlgl.CheckRenderBatchLimit(count / 3 * 4);
         Rlgl.SetTexture(slot.Texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        foreach (var v in vertices)
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < count; i += 3)
         {
-            var (r, g, b, a) = v.Color.ToBytes();
-            Rlgl.Color4ub(r, g, b, a);
-            Rlgl.TexCoord2f((src.X + v.Uv.X * src.Width) / tw, (src.Y + (1 - v.Uv.Y) * src.Height) / th);
-            Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
+            var a = vertices[i];
+            var b = vertices[i + 1];
+            var c = vertices[i + 2];
+            // Counter-clockwise (y up), like the quads, so a back-face cull never drops a fan swept the other way.
+            if ((b.Position.X - a.Position.X) * (c.Position.Y - a.Position.Y) - (b.Position.Y - a.Position.Y) * (c.Position.X - a.Position.X) < 0)
+                (b, c) = (c, b);
+            Vertex(a, src, tw, th);
+            Vertex(b, src, tw, th);
+            Vertex(c, src, tw, th);
+            Vertex(c, src, tw, th);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void Vertex(in UiVertex v, Rectangle src, float tw, float th)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f((src.X + v.Uv.X * src.Width) / tw, (src.Y + (1 - v.Uv.Y) * src.Height) / th);
+        Rlgl.Vertex2f(v.Position.X, height - v.Position.Y);
     }
 
     public void DrawQuad(Rect rect, Rect uv, EColor color, Sprite? sprite)
