@@ -45,9 +45,6 @@ public sealed class StaffLook : Component
     {
         if (_controller == null || _body == null) return;
         Action = ActionOf(_controller);
-        var j = FigurePose.At(Action, (float)Time.ScaledTime + _phase);
-        float scale = _body.Root.LocalScale.X;
-        _body.Apply(j);
-        _body.Root.LocalScale = new System.Numerics.Vector3(scale);
+        _body.Apply(FigurePose.At(Action, (float)Time.ScaledTime + _phase));
     }
 }
