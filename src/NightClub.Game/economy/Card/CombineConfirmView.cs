@@ -90,7 +90,6 @@ public sealed class CombineConfirmView : Component
         if (victimCG != null) seq.Join(victimCG.TweenAlpha(0f, d));
         if (consumerCG != null) seq.Join(consumerCG.TweenAlpha(0f, d));
         if (_combineConfirmBGGroup != null) seq.Join(_combineConfirmBGGroup.TweenAlpha(0f, d));
-        seq.AppendInterval(d);
         if (resultRT != null)
         {
             seq.Append(resultRT.Transform.TweenLocalScale(new Vector3(2f, 2f, 1), 5 * d));
