@@ -55,6 +55,28 @@ public sealed class Pointer2D : Component
         _posWrapper.AnchoredPosition = new Vector2(pos.X, pos.Y);
     }
 
+    /// <summary>
+    /// Moves the pointer, keeping its anchors, so that it sits on the middle of an interface element of any canvas
+    /// (the element's place on screen is what counts). Nothing when either has no size on screen.
+    /// </summary>
+    public bool PointAt(RectTransform target)
+    {
+        if (_posWrapper == null || !target.GameObject.ActiveInHierarchy) return false;
+        var goal = target.ScreenRect.Center;
+        var keep = _posWrapper.AnchoredPosition;
+        _posWrapper.AnchoredPosition = Vector2.Zero;
+        var p0 = _posWrapper.ScreenPosition;
+        _posWrapper.AnchoredPosition = Vector2.One;
+        var d = _posWrapper.ScreenPosition - p0;
+        if (MathF.Abs(d.X) < 1e-6f || MathF.Abs(d.Y) < 1e-6f || float.IsNaN(goal.X) || float.IsNaN(goal.Y))
+        {
+            _posWrapper.AnchoredPosition = keep;
+            return false;
+        }
+        _posWrapper.AnchoredPosition = (goal - p0) / d;
+        return true;
+    }
+
     /// <summary>Starts the fade-out; nothing when the pointer is hidden already.</summary>
     public Routine? Hide() => GameObject.ActiveInHierarchy ? StartRoutine(HideCo()) : null;
 

@@ -213,9 +213,9 @@ public sealed partial class Tutorial
         yield return Say(me, Texts.upgrade2, StoryTeller.Pose.ThumbsUp);
         yield return HideNarrator(me);
 
-        Point2D(914f, -1510f);
+        Point2D(914f, -1510f, UpgradeOfIndexOne);
         if (upgrades != null) upgrades.levelChanged += UpgradeLevelChanged;
-        yield return Until(() => !PopupShown || _upgradePurchased, 1f);
+        yield return UntilPointing(() => !PopupShown || _upgradePurchased, 1f, UpgradeOfIndexOne);
         if (upgrades != null) upgrades.levelChanged -= UpgradeLevelChanged;
         StopPointing2D();
         if (popups != null) popups.openBarOnly = false;

@@ -98,8 +98,8 @@ public sealed partial class Tutorial
             popup.disableBoosterTab = false;
             popup.enableBoosterTabeOnly = true;
         }
-        Point2D(900f, -470f);
-        yield return Until(() => popup == null || popup.IsManagerTabActive, 1f);
+        Point2D(900f, -470f, ManagerTab);
+        yield return UntilPointing(() => popup == null || popup.IsManagerTabActive, 1f, ManagerTab);
         if (popup != null)
         {
             popup.enableBoosterTabeOnly = false;
@@ -110,20 +110,20 @@ public sealed partial class Tutorial
         yield return Say(me, Texts.booster2, StoryTeller.Pose.Finger);
         yield return HideNarrator(me);
 
-        Point2D(572f, -1241f);
+        Point2D(572f, -1241f, FirstInventoryCard);
         if (cards != null) cards.dataChanged += OnCardDataChanged;
         while (popup != null && !_hasCardAssigned)
         {
-            if (popup.IsCardDragged) Place2D(572f, -730f, false);
-            else Place2D(572f, -1241f, false);
+            if (popup.IsCardDragged) Place2D(572f, -730f, false, FirstCardSlot);
+            else Place2D(572f, -1241f, false, FirstInventoryCard);
             yield return null;
         }
         StopPointing2D();
         yield return Say(me, Texts.booster3, StoryTeller.Pose.ThumbsUp);
         yield return HideNarrator(me);
 
-        Point2D(540f, -990f);
-        yield return Until(() => popup == null || _hasCardActivated, 1f);
+        Point2D(540f, -990f, ActivateCards);
+        yield return UntilPointing(() => popup == null || _hasCardActivated, 1f, ActivateCards);
         StopPointing2D();
         if (popup != null) popup.enableCombineCardsOnly = true;
         if (cards != null) cards.disableCardCombine = false;
@@ -135,12 +135,12 @@ public sealed partial class Tutorial
             cards.cardsCombineAttempt += OnCardCombineAttempt;
             cards.cardsCombineAborted += OnCardCombineAborted;
         }
-        Point2D(572f, -1241f);
+        Point2D(572f, -1241f, FirstInventoryCard);
         while (popup != null && !_hasCardsCombined)
         {
             if (popup.IsCardDragged)
             {
-                Place2D(237f, -1241f, false);
+                Place2D(237f, -1241f, false, SecondInventoryCard);
                 yield return null;
             }
             else if (_cardCombineAttempt)
@@ -151,7 +151,7 @@ public sealed partial class Tutorial
             }
             else
             {
-                Place2D(572f, -1241f, false);
+                Place2D(572f, -1241f, false, FirstInventoryCard);
                 yield return null;
             }
         }

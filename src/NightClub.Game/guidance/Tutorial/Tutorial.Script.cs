@@ -50,13 +50,44 @@ public sealed partial class Tutorial
 
     private void Point3D(float x, float y, float z) => refs?.pointer3D?.Show(new Vector3(x, y, z));
 
-    private void Point2D(float x, float y) => refs?.pointer2D?.Show(new Vector3(x, y, 0f));
+    /// <summary>
+    /// Shows the screen pointer at its authored spot, then, when the club's popup has the element the spot stands for,
+    /// on that element, so the pointer fits this popup's layout.
+    /// </summary>
+    private void Point2D(float x, float y, Func<Generator.PopupView, Component?>? element = null)
+    {
+        var pointer = refs?.pointer2D;
+        if (pointer == null) return;
+        pointer.Show(new Vector3(x, y, 0f));
+        PointAtElement(pointer, element);
+    }
+
+    private void PointAtElement(Pointer2D pointer, Func<Generator.PopupView, Component?>? element)
+    {
+        if (element == null || Popup is not Generator.PopupView view) return;
+        var target = element(view)?.GameObject.GetComponent<Engine.UI.RectTransform>();
+        if (target != null) pointer.PointAt(target);
+    }
+
+    // The elements of the club's generator popup that the authored pointer spots stand for.
+    private static Component? UpgradeOfIndexOne(Generator.PopupView v) => v._upgradeRows.FirstOrDefault(r => r.data?.index == 1)?._upgradeButton;
+    private static Component? ManagerTab(Generator.PopupView v) => v._managerTabButton;
+    private static Component? FirstInventoryCard(Generator.PopupView v) => v.InventoryViews().FirstOrDefault();
+    private static Component? SecondInventoryCard(Generator.PopupView v) => v.InventoryViews().Skip(1).FirstOrDefault();
+    private static Component? FirstCardSlot(Generator.PopupView v) => v._cardSlots.FirstOrDefault();
+    private static Component? ActivateCards(Generator.PopupView v) => v._activateCardsButton;
 
     private void StopPointing3D() => refs?.pointer3D?.Hide();
 
     private void StopPointing2D() => refs?.pointer2D?.Hide();
 
-    private void Place2D(float x, float y, bool centered) => refs?.pointer2D?.Position(new Vector3(x, y, 0f), centered);
+    private void Place2D(float x, float y, bool centered, Func<Generator.PopupView, Component?>? element = null)
+    {
+        var pointer = refs?.pointer2D;
+        if (pointer == null) return;
+        pointer.Position(new Vector3(x, y, 0f), centered);
+        PointAtElement(pointer, element);
+    }
 
     private void MoveCamera(Vector3 target, float xPivot, float yPivot) => cam?.MoveToFocusOn(target, xPivot, yPivot);
 
@@ -79,6 +110,26 @@ public sealed partial class Tutorial
     private static IEnumerator Until(Func<bool> test, float seconds)
     {
         while (!test()) yield return new WaitForSeconds(seconds);
+    }
+
+    /// <summary>
+    /// As <see cref="Until"/>, while the screen pointer follows its element of the popup every frame (the element
+    /// appears only once the player has opened the popup, and may move).
+    /// </summary>
+    private IEnumerator UntilPointing(Func<bool> test, float seconds, Func<Generator.PopupView, Component?> element)
+    {
+        double next = 0;
+        while (true)
+        {
+            if (Engine.Time.ScaledTime >= next)
+            {
+                if (test()) yield break;
+                next = Engine.Time.ScaledTime + seconds;
+            }
+            var pointer = refs?.pointer2D;
+            if (pointer != null && pointer.IsShown) PointAtElement(pointer, element);
+            yield return null;
+        }
     }
 
     /// <summary>

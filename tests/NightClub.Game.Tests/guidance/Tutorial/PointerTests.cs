@@ -34,6 +34,25 @@ public class PointerTests : GameTestBase
     }
 
     [Fact]
+    public void The_screen_pointer_can_sit_on_an_element_of_another_canvas()
+    {
+        var other = new GameObject("PopupCanvas").AddComponent<Canvas>(c => c.SortingOrder = 500);
+        var panel = UiBuild.Element("Panel", other.Transform, r => { r.SizeDelta = new Vector2(800, 600); r.AnchoredPosition = new Vector2(200, 50); });
+        var button = UiBuild.Element("Button", panel.Transform, r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(1, 0); r.AnchoredPosition = new Vector2(-100, 80); r.SizeDelta = new Vector2(160, 60);
+        });
+        _screen.Show(new Vector3(914, -1510, 0));
+
+        Assert.True(_screen.PointAt(button));
+
+        var at = _screen._posWrapper!.ScreenPosition;
+        var goal = button.ScreenRect.Center;
+        Assert.InRange(Vector2.Distance(at, goal), 0f, 0.5f);
+        Assert.Equal(new Vector2(0f, 1f), _screen._posWrapper.AnchorMin);
+    }
+
+    [Fact]
     public void Pointers_hide_after_their_fade_and_stopping_a_hidden_pointer_does_nothing()
     {
         Assert.Null(_screen.Hide());

@@ -1,4 +1,6 @@
+using System.Numerics;
 using NightClub.Engine;
+using NightClub.Engine.UI;
 using NightClub.Tests.Core;
 using NightClub.Tutorial;
 using GenID = NightClub.Generator.ID;
@@ -76,6 +78,11 @@ public class TutorialPlaythroughTests : GameTestBase
             Assert.Contains(s + " started", _tracking.steps);
             Assert.Contains(s + " finished", _tracking.steps);
         });
+        if (popupKind == PopupKind.Club)
+        {
+            Assert.NotNull(player.pointerToManagerTab);
+            Assert.InRange(player.pointerToManagerTab!.Value, 0f, 1f);
+        }
         Assert.Empty(cap.Errors);
     }
 
@@ -96,6 +103,9 @@ public class TutorialPlaythroughTests : GameTestBase
         private readonly Action _managerTab;
         private double _nextTap, _nextDecision;
         private int _popupFrames;
+
+        /// <summary>How far the screen pointer stood from the manager tab while the cards lesson asked for it.</summary>
+        public float? pointerToManagerTab;
 
         public TutorialPlayer(TutorialDirector t, IGeneratorPopupSwitches? popup, Action<Generator.Model> open, Action close, Action managerTab)
         {
@@ -150,6 +160,8 @@ public class TutorialPlaythroughTests : GameTestBase
                 var u = Upgrade.UpgradeController.Instance!.GetAvailableUpgrades(p.data!).First(x => x.index == 1);
                 if (Player.Instance.CanAfford(u.upgradeCost)) Upgrade.UpgradeController.Instance!.LevelUp(u);
             }
+            if (p.enableBoosterTabeOnly && p is Generator.PopupView view && p.IsShown && _t.refs!.pointer2D!.IsShown && view._managerTabButton != null)
+                pointerToManagerTab = Vector2.Distance(_t.refs.pointer2D._posWrapper!.ScreenPosition, view._managerTabButton.GameObject.Rect().ScreenRect.Center);
             if (p.enableBoosterTabeOnly)
             {
                 if (!p.IsShown) _open(gc.Get(GenID.Bar)!);
