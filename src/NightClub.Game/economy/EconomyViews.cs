@@ -8,7 +8,7 @@ namespace NightClub;
 /// to the popup registry and its canvas, the generator popup to the tutorial, the controllers' popup and celebration
 /// requests to the views, the celebration to the HUD and the registry's canvas.
 /// </summary>
-public sealed class EconomyViews : Component
+public sealed class EconomyViews : Component, Generator.IGeneratorEffects
 {
     public Dictionary<Generator.ID, Generator.View> views = new();
     public Generator.PopupView? popup;
@@ -53,6 +53,9 @@ public sealed class EconomyViews : Component
             if (idleCash != null) opener._idleCashPopup = idleCash;
         }
 
+        var generators = Generator.GeneratorController.Instance;
+        if (generators != null) generators.effects ??= this;
+
         var cards = Card.CardController.Instance;
         if (cards != null)
         {
@@ -94,6 +97,13 @@ public sealed class EconomyViews : Component
             celebration.blackBars ??= GameObject.FindObjectOfType<BlackBars>(true);
         }
     }
+
+    /// <summary>A generator's money sound plays on its building's audio source.</summary>
+    public void PlayMoneyEarned(Generator.ID id) =>
+        SoundFX.Instance?.MoneyEarned(views.TryGetValue(id, out var view) ? view.audioSource : null);
+
+    /// <summary>The building's look per visual level.</summary>
+    public LevelSwitch? GetGeneratorLevelSwitch(Generator.ID id) => views.TryGetValue(id, out var view) ? view._levelSwitch : null;
 
     /// <summary>The views' sounds and vibrations go to the scene's players.</summary>
     private static void ConnectFeedback()

@@ -116,8 +116,10 @@ public static class EconomyViewsInstaller
         }
         var effect = effectGo.AddComponent<ParticleEffect>(p => { p.loop = true; p.spin = 120f; p.pulse = 0.12f; });
 
+        var audio = go.AddComponent<AudioSource>();
         return go.AddComponent<Generator.View>(v =>
         {
+            v.audioSource = audio;
             v.belongsTo = id; v._levelSwitch = levelSwitch; v._activeCardMapEffect = effect; v._upgradeHelper = helper;
             v._highglightFloor = floor; v._defaultGeneratorMaterial = color; v._highlightGeneratorMaterial = Color.White;
         });

@@ -135,6 +135,7 @@ public sealed partial class PopupView : Component, Tutorial.IGeneratorPopupSwitc
 
     protected override void OnEnable()
     {
+        if (!_adjusted) AdjustToGameVariant();
         Subscribe();
         mazu.CameraController.Instance?.SetCullingModePopup();
         MoveListener(GlobalConstants.audioListenerActivePopupPosition);
