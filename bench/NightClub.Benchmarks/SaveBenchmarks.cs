@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using NightClub;
 using NightClub.Engine;
+using NightClub.Tests.Core.Save;
 
 namespace NightClub.Benchmarks;
 
