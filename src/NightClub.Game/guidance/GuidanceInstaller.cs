@@ -97,7 +97,7 @@ public static class GuidanceInstaller
             r.AnchorMin = new Vector2(0.15f, 1f);
             r.AnchorMax = new Vector2(0.85f, 1f);
             r.Pivot = new Vector2(0.5f, 1f);
-            r.AnchoredPosition = new Vector2(0, -170);
+            r.AnchoredPosition = new Vector2(0, -260);
             r.SizeDelta = new Vector2(0, 240);
         });
         panel.GameObject.SetActive(false);
