@@ -24,7 +24,9 @@ public sealed class CombineConfirmView : Component
     public View? viewVictim => _viewVictim;
     public View? viewConsumer => _viewConsumer;
 
-    public static readonly Vector2 VictimAt = new(60, -470), ConsumerAt = new(20, -430), ResultAt = new(470, -470);
+    /// <summary>The cards' places in the panel (top-left corners) and the survivor's scales: shown, growing as it fuses, flying home.</summary>
+    public static readonly Vector2 VictimAt = new(130, -150), ConsumerAt = new(90, -120), ResultAt = new(600, -150);
+    public const float ResultScale = 1f, FusedScale = 1.15f, HomeScale = 0.85f;
 
     public void Init(Model victimData, View? posVictim, Model consumerData, View? posConsumer)
     {
@@ -32,7 +34,7 @@ public sealed class CombineConfirmView : Component
         foreach (var g in new[] { victimCG, consumerCG, _combineConfirmBGGroup, resultCG }) if (g != null) g.Alpha = 1f;
         if (_combineConfirmBackdrop != null) _combineConfirmBackdrop.Color = new Color(0, 0, 0, 0.5f);
         if (_scaleHideWrapper != null) _scaleHideWrapper.Transform.LocalScale = Vector3.One;
-        if (resultRT != null) resultRT.Transform.LocalScale = new Vector3(1.75f, 1.75f, 1);
+        if (resultRT != null) resultRT.Transform.LocalScale = new Vector3(ResultScale, ResultScale, 1);
         // The preview needs the card rules of the balancing in force; without one it shows the consumer as it is.
         bool rules = (Game.Instance?.balancingStore ?? Balancing.StoreResolver.Instance?.store) != null;
         consumerData.alternativeXP = consumerData.xp + (rules ? Balancing.Card.XPGain(consumerData.specID, consumerData.xp, victimData.specID, victimData.xp) : 0);
@@ -46,14 +48,33 @@ public sealed class CombineConfirmView : Component
         if (resultRT != null) resultRT.AnchoredPosition = ResultAt;
     }
 
+    /// <summary>Where a card of this popup stands when its bottom-left corner is at the view's place on the canvas.</summary>
+    private Vector2? AnchoredAt(RectTransform rt, View? view)
+    {
+        var parent = rt.ParentRect;
+        var canvas = GetComponentInParent<Canvas>();
+        if (view == null || parent == null || canvas == null || !view.GameObject.ActiveInHierarchy) return null;
+        var p = view.GetWorldPos();
+        if (!parent.ScreenToLocal(new Vector2(p.X, p.Y) * canvas.ScaleFactor, out var local)) return null;
+        var box = parent.Rect;
+        return new Vector2(local.X - box.XMin, local.Y - box.YMax + rt.SizeDelta.Y);
+    }
+
+    private void FlyIn(Sequence seq, RectTransform? rt, View? from, Vector2 to)
+    {
+        if (rt == null) return;
+        seq.Append(rt.Transform.TweenLocalScale(Vector3.One, 0.35f).From(new Vector3(1.5f, 1.5f, 1)));
+        if (AnchoredAt(rt, from) is { } start) seq.Join(rt.TweenAnchoredPosition(to, 0.35f).From(start));
+    }
+
     protected override void OnEnable()
     {
         var seq = Tween.Sequence();
         if (_combineConfirmBackdrop != null) seq.Append(_combineConfirmBackdrop.TweenAlpha(0.5f, 0.35f).From(0f).SetEase(Ease.Linear));
         seq.AppendCallback(() => EconomyFeedback.Play(EconomySound.CardPickup));
-        if (consumerRT != null) seq.Append(consumerRT.Transform.TweenLocalScale(Vector3.One, 0.35f).From(new Vector3(1.5f, 1.5f, 1)));
+        FlyIn(seq, consumerRT, _viewConsumer, ConsumerAt);
         seq.AppendCallback(() => EconomyFeedback.Play(EconomySound.CardPickup));
-        if (victimRT != null) seq.Append(victimRT.Transform.TweenLocalScale(Vector3.One, 0.35f).From(new Vector3(1.5f, 1.5f, 1)));
+        FlyIn(seq, victimRT, _viewVictim, VictimAt);
         if (_combineConfirmBGGroup != null) seq.Append(_combineConfirmBGGroup.TweenAlpha(1f, 0.35f).From(0f));
         if (resultCG != null) seq.Append(resultCG.TweenAlpha(1f, 0.35f).From(0f));
     }
@@ -92,14 +113,19 @@ public sealed class CombineConfirmView : Component
         if (_combineConfirmBGGroup != null) seq.Join(_combineConfirmBGGroup.TweenAlpha(0f, d));
         if (resultRT != null)
         {
-            seq.Append(resultRT.Transform.TweenLocalScale(new Vector3(2f, 2f, 1), 5 * d));
-            seq.Join(resultRT.TweenAnchoredPositionX(360f, 5 * d));
+            seq.Append(resultRT.Transform.TweenLocalScale(new Vector3(FusedScale, FusedScale, 1), 5 * d));
+            seq.Join(resultRT.TweenAnchoredPositionX(365f, 5 * d));
         }
         var go = GameObject;
         seq.AppendCallback(() =>
         {
+            // The survivor flies to where its inventory card stands now the inventory has been rearranged.
             var second = Tween.Sequence();
-            if (resultRT != null) second.Append(resultRT.Transform.TweenLocalScale(new Vector3(1.5f, 1.5f, 1), d));
+            if (resultRT != null)
+            {
+                second.Append(resultRT.Transform.TweenLocalScale(new Vector3(HomeScale, HomeScale, 1), d));
+                if (AnchoredAt(resultRT, _viewConsumer) is { } home) second.Join(resultRT.TweenAnchoredPosition(home, d));
+            }
             else second.AppendInterval(d);
             if (_combineConfirmBackdrop != null) second.Append(_combineConfirmBackdrop.TweenAlpha(0f, d));
             if (resultCG != null) second.Join(resultCG.TweenAlpha(0f, d));
