@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using NightClub.Desktop.Backend;
 using NightClub.Engine;
 using NightClub.Engine.Platform;
@@ -16,6 +17,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibWindow window = new();
     private readonly RaylibRenderer renderer = new();
     private readonly RaylibAudio audio;
+    private readonly List<PosixSignalRegistration> signals = new();
 
     public DesktopHost(int width = 1280, int height = 720, int targetFps = 60, string title = "Night Club")
     {
@@ -31,6 +33,19 @@ public sealed class DesktopHost : IDisposable
         window.Poll();
         Services = PlatformServices.Install(World, window, window, renderer, audio, renderer);
         Application.UrlOpener = OpenUrl;
+        // Being stopped from outside (logging out, a shutdown, Ctrl+C in a terminal) ends the game like closing its
+        // window, so the world shuts down and the club is saved instead of the process dying mid-frame.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try { signals.Add(PosixSignalRegistration.Create(signal, OnStopSignal)); }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        World.QuitRequested = true;
     }
 
     public World World { get; }
@@ -65,6 +80,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in signals) s.Dispose();
         if (!World.IsShutDown) World.Shutdown();
         renderer.Dispose();
         audio.Dispose();
