@@ -49,7 +49,7 @@ public class ClubFormulaTests
     }
 
     [Fact]
-    public void Max_level_and_minigate_specifications()
+    public void Max_level_and_minigate_definitions()
     {
         using var kit = new FormulaTestKit();
         var entries = kit.Store.bar.milestones[1].upgrades[2].improvements.Count;

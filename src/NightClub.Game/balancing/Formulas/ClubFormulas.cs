@@ -46,13 +46,13 @@ public static class Upgrades
     }
 }
 
-/// <summary>The minigate specifications of the balancing.</summary>
+/// <summary>The minigate definitions of the balancing.</summary>
 public static class Minigates
 {
     private static Store? store;
 
     static Minigates() => Singletons.Register(() => store = null);
 
-    /// <summary>The store's own list of minigate specifications; callers must not change it.</summary>
+    /// <summary>The store's own list of minigate definitions; callers must not change it.</summary>
     public static List<Minigate.Model> speccs => (store ??= StoreAccess.ForFormulas()).minigates;
 }

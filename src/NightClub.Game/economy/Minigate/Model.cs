@@ -1,6 +1,6 @@
 namespace NightClub.Minigate;
 
-/// <summary>A minigate; also the balancing's minigate specification. The saved fields, in their save order.</summary>
+/// <summary>A minigate; also the balancing's minigate definition. The saved fields, in their save order.</summary>
 public partial class Model
 {
     public int milestone;
