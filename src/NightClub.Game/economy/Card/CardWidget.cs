@@ -17,12 +17,13 @@ public static class CardWidget
             ? Stretch(name, parent)
             : Rect(name, parent, new(0, 1), new(0, 1), new(0, 1), Vector2.Zero, Size);
         var group = root.GameObject.AddComponent<CanvasGroup>(g => { if (ghost) g.BlocksRaycasts = false; });
+        GameObject? socketText = null;
         if (!ghost && cardSlot >= 0)
         {
             // The empty slot: a dim socket with a lock shown while the slot's cards run or are spent.
             var socket = Stretch("Socket", root.Transform, 4);
             Panel(socket, new Color(0.1f, 0.05f, 0.18f, 0.7f), new Color(0.62f, 0.42f, 1f, 0.45f), 2f);
-            Label(Stretch("SocketText", socket.Transform, 20), "DROP A CARD", 24, new Color(0.78f, 0.74f, 0.9f, 0.6f), TextAnchor.MiddleCenter);
+            socketText = Label(Stretch("SocketText", socket.Transform, 20), "DROP A CARD", 24, new Color(0.78f, 0.74f, 0.9f, 0.6f), TextAnchor.MiddleCenter).GameObject;
         }
         var content = ghost
             ? Rect("Content", root.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Size)
@@ -72,7 +73,7 @@ public static class CardWidget
             v._title = title; v._level = level; v._bonusText = bonus; v._levelProgressFill = fill;
             v._boostCornerLeft = left; v._boostCornerRight = right; v._dragRectTransform = content;
             v._activeTimerWrapper = timer.GameObject; v._activeTimerValue = timerText; v._maxLevelText = maxLevel;
-            v._lockedIcon = lockRt.GameObject; v._usedOverlay = used.GameObject; v._icon = icon; v._cardActive = active;
+            v._lockedIcon = lockRt.GameObject; v._socketText = socketText; v._usedOverlay = used.GameObject; v._icon = icon; v._cardActive = active;
             v._frame = frame; v._cvGroup = group;
         });
     }

@@ -32,6 +32,8 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
     public Text? _activeTimerValue;
     public GameObject? _maxLevelText;
     public GameObject? _lockedIcon;
+    /// <summary>The empty slot's "DROP A CARD" text, hidden while the lock shows.</summary>
+    public GameObject? _socketText;
     public GameObject? _usedOverlay;
     public Image? _icon;
     public ParticleEffect? _cardActive;
@@ -280,7 +282,9 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
         _usedOverlay?.SetActive(false);
         var g = popup?.data;
         var generators = Generator.GeneratorController.Instance;
-        _lockedIcon?.SetActive(cardSlot >= 0 && g != null && generators != null && (generators.IsCardsActive(g) || generators.IsCardsUsed(g)));
+        bool locked = cardSlot >= 0 && g != null && generators != null && (generators.IsCardsActive(g) || generators.IsCardsUsed(g));
+        _lockedIcon?.SetActive(locked);
+        _socketText?.SetActive(!locked);
     }
 
     public static float SecondsLeft(Model m)

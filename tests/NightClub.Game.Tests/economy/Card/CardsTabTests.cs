@@ -209,9 +209,15 @@ public class CardsTabTests
         v.Frames(3);
         Assert.True(p.sideBoostVFX0to1!.playingOnce || p.sideBoostVFX0to1!._main!.playCount > 0);
         Assert.False(p.sideBoostVFX1to2!._main!.isPlaying);
+        var empty = p._cardSlots[2];
+        Assert.True(empty._socketText!.ActiveSelf);
+        Assert.False(empty._lockedIcon!.ActiveSelf);
         p.ActivateBoost();
         v.Frames(3);
         Assert.True(plain.IsActive);
+        // the empty slot's lock replaces its socket text rather than sitting on it
+        Assert.True(empty._lockedIcon.ActiveSelf);
+        Assert.False(empty._socketText.ActiveSelf);
         Assert.True(p._cancelCardsButton!.GameObject.ActiveSelf);
         Assert.False(p._activateCardsButton!.GameObject.ActiveSelf);
         Assert.True(p._assignedCardsRaycastBlocker!.ActiveSelf);
