@@ -243,6 +243,7 @@ public sealed partial class PopupView
         _data = next;
         SetCameraPosition(next, false);
         FullRedraw(next);
+        ScrollToTop();
     }
 
     public void OnCollect()

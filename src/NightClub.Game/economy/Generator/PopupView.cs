@@ -65,7 +65,16 @@ public sealed partial class PopupView : Component, Tutorial.IGeneratorPopupSwitc
             if (value == null) return;
             SetCameraPosition(value, false);
             FullRedraw(value);
+            ScrollToTop();
         }
+    }
+
+    /// <summary>A generator shown anew starts at the top of its list.</summary>
+    private void ScrollToTop()
+    {
+        if (_scrollRect == null) return;
+        _scrollRect.StopMovement();
+        _scrollRect.VerticalNormalizedPosition = 1f;
     }
 
     public ActiveTab activeTab => _activeTab;

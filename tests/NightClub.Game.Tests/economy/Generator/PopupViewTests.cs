@@ -119,6 +119,31 @@ public class PopupViewTests
     }
 
     [Fact]
+    public void Another_generator_or_a_reopened_popup_starts_at_the_top_of_the_list()
+    {
+        using var v = new ViewsClub();
+        v.Open(GenID.Bar);
+        var scroll = v.Popup._scrollRect!;
+        void ScrollDown()
+        {
+            scroll.VerticalNormalizedPosition = 0f;
+            Assert.True(scroll.VerticalNormalizedPosition < 0.5f);
+        }
+        ScrollDown();
+        v.Popup.SwitchToNextGenerator();
+        Assert.NotEqual(GenID.Bar, v.Popup.data!.id);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        ScrollDown();
+        v.Popup.SwitchToPreviousGenerator();
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        ScrollDown();
+        v.Popup.Close();
+        v.Seconds(1);
+        v.Open(GenID.Bar);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void Claiming_a_milestone_rebuilds_the_list_for_the_next_milestone()
     {
         using var v = new ViewsClub();
