@@ -95,7 +95,8 @@ public static class EconomyViewsInstaller
         var levelSwitch = switchGo.AddComponent<LevelSwitch>(s => s._additive = true);
 
         var helper = new GameObject("UpgradeHelper", go.Transform);
-        helper.Transform.LocalPosition = new Vector3(0, 5.6f, 0);
+        // The Entrance's name sign hangs right in front of its marker's spot: its marker floats higher, clear of the sign.
+        helper.Transform.LocalPosition = new Vector3(0, id == GenID.Entrance ? 8f : 5.6f, 0);
         helper.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(0.7f, 0.7f, 0.7f); s.Color = Gold; s.Lit = false; });
         helper.Transform.LocalEulerAngles = new Vector3(45, 0, 45);
         helper.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE!"; l.FontSize = 20; l.Color = Color.White; l.Background = new Color(0.6f, 0.1f, 0.45f, 0.85f); l.WorldOffset = new Vector3(0, 1f, 0); });
