@@ -109,7 +109,7 @@ public static class GuidanceInstaller
             r.Pivot = new Vector2(0f, 0.5f);
             r.AnchoredPosition = new Vector2(20, 0);
             r.SizeDelta = new Vector2(220, 220);
-        }).GameObject.AddComponent<Image>(i => { i.Color = new Color(1f, 0.2f, 0.75f); i.RaycastTarget = false; });
+        }).GameObject.AddComponent<Image>(i => { i.Sprite = NarratorSprites.Paint(StoryTeller.Pose.Note); i.Color = Color.White; i.RaycastTarget = false; });
         var message = UiBuild.Element("Message", panel.Transform, r =>
         {
             r.Stretch();
@@ -121,6 +121,10 @@ public static class GuidanceInstaller
             s._message = message;
             s._fadeGroup = group;
             s._characterImg = figure;
+            s._poseNote = figure.Sprite;
+            s._poseFinger = NarratorSprites.Paint(StoryTeller.Pose.Finger);
+            s._poseArmsCrossed = NarratorSprites.Paint(StoryTeller.Pose.ArmsCrossed);
+            s._poseThumbsUp = NarratorSprites.Paint(StoryTeller.Pose.ThumbsUp);
         });
     }
 

@@ -121,6 +121,25 @@ public class StoryTellerTests : GameTestBase
     }
 
     [Fact]
+    public void Each_pose_shows_its_own_portrait()
+    {
+        var shown = new List<byte[]>();
+        foreach (var pose in Enum.GetValues<StoryTeller.Pose>())
+        {
+            _teller.SetPose(pose);
+            shown.Add(_teller._characterImg!.Sprite!.Pixels);
+        }
+        Assert.Equal(4, shown.Count);
+        Assert.Equal(shown.Count, shown.Distinct(new PixelsComparer()).Count());
+    }
+
+    private sealed class PixelsComparer : IEqualityComparer<byte[]>
+    {
+        public bool Equals(byte[]? a, byte[]? b) => a.AsSpan().SequenceEqual(b);
+        public int GetHashCode(byte[] a) => a.Length;
+    }
+
+    [Fact]
     public void Hiding_fades_out_and_hides_the_panel_unless_a_new_text_began_meanwhile()
     {
         _teller.WriteText("x");
