@@ -113,12 +113,15 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
         foreach (var page in text.Split('#'))
         {
             characterSpeed = 1;
+            var laidOut = WrappedAsWhole(page);
+            int lines = laidOut.Count(c => c == '\n');
             SetMessage("");
             int i = 0;
-            while (i < page.Length)
+            while (i < laidOut.Length)
             {
-                SetMessage(page.Substring(0, i));
-                if (page[i] != ' ' && !_fastStoryTellerEnabled) yield return defaultCharacterDelay;
+                var typed = laidOut.Substring(0, i);
+                SetMessage(typed + new string('\n', lines - typed.Count(c => c == '\n')));
+                if (laidOut[i] != ' ' && laidOut[i] != '\n' && !_fastStoryTellerEnabled) yield return defaultCharacterDelay;
                 i += characterSpeed;
             }
             SetMessage(page);
@@ -137,6 +140,29 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
     public void OnPointerClick(PointerEventData e) => Clicked();
 
     public void EnableFastStoryTeller(bool enable) => _fastStoryTellerEnabled = enable;
+
+    /// <summary>
+    /// The page with a line break wherever the whole page wraps in the message box, so the typed part keeps the
+    /// final lines instead of re-flowing as words arrive; pages with sprites are kept as they are.
+    /// </summary>
+    public string WrappedAsWhole(string page)
+    {
+        if (_message == null || !_message.WordWrap) return page;
+        var old = _message.Value;
+        _message.Value = page;
+        var runs = _message.LayoutRuns(_message.RectTransform.Rect.Width, out _);
+        _message.Value = old;
+        if (runs.Any(r => r.Kind != TextRunKind.Text)) return page;
+        var sb = new System.Text.StringBuilder();
+        int line = 0;
+        foreach (var r in runs)
+        {
+            if (r.Line > line) { sb.Append('\n', r.Line - line); line = r.Line; }
+            sb.Append(r.Value);
+        }
+        if (RichText.PlainText(sb.ToString()).Replace("\n", "").Replace(" ", "") != page.Replace("\n", "").Replace(" ", "")) return page;
+        return sb.ToString();
+    }
 
     private void SetMessage(string s)
     {

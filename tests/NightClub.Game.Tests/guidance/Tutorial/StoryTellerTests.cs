@@ -121,6 +121,32 @@ public class StoryTellerTests : GameTestBase
     }
 
     [Fact]
+    public void A_page_is_typed_into_the_lines_it_wraps_to_when_complete()
+    {
+        const string page = "Welcome to your new night club! It needs some love before the guests arrive, so let us get the doors open and the music going.";
+        var whole = _teller.WrappedAsWhole(page);
+        int lines = whole.Count(c => c == '\n');
+        Assert.True(lines > 0);
+        Assert.Equal(page.Replace(" ", ""), whole.Replace("\n", "").Replace(" ", ""));
+        var typing = _teller.WriteText(page);
+        var seen = new List<string>();
+        for (int i = 0; i < 600 && _teller.CurrentText != page; i++)
+        {
+            Host.Step();
+            seen.Add(_teller.CurrentText);
+        }
+        Assert.Equal(page, _teller.CurrentText);
+        var wholeLines = whole.Split('\n');
+        foreach (var typed in seen.Where(t => t.Length > 0 && t != page))
+        {
+            var typedLines = typed.Split('\n');
+            Assert.Equal(wholeLines.Length, typedLines.Length);
+            Assert.All(typedLines.Zip(wholeLines), l => Assert.StartsWith(l.First, l.Second));
+        }
+        _ = typing;
+    }
+
+    [Fact]
     public void Each_pose_shows_its_own_portrait()
     {
         var shown = new List<byte[]>();
