@@ -70,7 +70,7 @@ public class GameWindowTests
         game.ErrorDataReceived += (_, e) => { lock (log) log.AppendLine(e.Data); };
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
-        string shots = Path.Combine(Path.GetTempPath(), "nightclub-window-test");
+        string shots = Path.Combine(Path.GetTempPath(), "nightclub-window-test-shots-" + Environment.ProcessId);
         Directory.CreateDirectory(shots);
         try
         {
