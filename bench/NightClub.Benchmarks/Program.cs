@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 
 // Micro-benchmarks: dotnet run -c Release --project bench/NightClub.Benchmarks -- --filter '*'
-// The window's frame rate (needs a display):  xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/NightClub.Benchmarks -- window
+// The club window against an empty one (needs a display):  xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/NightClub.Benchmarks -- window
 if (args.Length > 0 && args[0] == "window") return NightClub.Benchmarks.WindowBenchmark.Run();
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -1,151 +1,143 @@
 using System.Diagnostics;
-using System.Numerics;
 using NightClub.Desktop;
 using NightClub.Engine;
-using NightClub.Engine.Rendering;
-using NightClub.Engine.UI;
+using NightClub.Tests.Core.Save;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace NightClub.Benchmarks;
 
 /// <summary>
-/// Frame rate of the real window (run under a display, e.g. xvfb-run): first an empty raylib window, then the club
-/// with 80 boxes, 150 capsules and 60 labels under a full HUD, both 1280×720 with no frame cap, in the same process.
+/// Frame rate and CPU of the real window (run under a display, e.g. xvfb-run), in one process so both sides share the
+/// machine's load: an empty raylib window and the game's own club ("Base" with a late-game save: every business open,
+/// the guests at their cap, cards running, the HUD up), both 1280×720 with no frame cap, then both at the 60 fps cap
+/// for the process's CPU. The empty window is measured before and after the club and the two are averaged.
 /// </summary>
 public static class WindowBenchmark
 {
-    private const int Warmup = 60, Measured = 600;
-    public const int Boxes = 80, Capsules = 150, Labels = 60;
+    private const int Width = 1280, Height = 720;
+    private const int EmptyFrames = 1500, ClubFrames = 600;
+    private const double SettleSeconds = 12, CappedSeconds = 6;
 
     public static int Run()
     {
         if (!DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.Message); return 2; }
-        // The empty window is measured before and after the club, so a change of the machine's load in between counts
-        // on both sides.
-        double before = EmptyWindow();
-        var (club, shapes) = ClubScene();
-        double after = EmptyWindow();
-        double empty = (before + after) / 2;
-        Console.WriteLine($"empty raylib window: {empty:0.0} fps (before {before:0.0}, after {after:0.0})");
-        Console.WriteLine($"club scene ({shapes}): {club:0.0} fps ({club / empty:P0} of the empty window)");
-        bool ok = club >= 60 && club >= empty / 2;
-        Console.WriteLine(ok ? "PASS: at least 60 fps and at least half the empty window's rate" : "FAIL: below 60 fps or below half the empty window's rate");
-        return ok ? 0 : 1;
+        string dir = Path.Combine(Path.GetTempPath(), "nightclub-window-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            Application.PersistentDataPath = dir;
+            Save.PersistGameData(LateGame.Build());
+
+            var emptyBefore = EmptyWindow(0, EmptyFrames);
+            var club = Club();
+            var emptyAfter = EmptyWindow(0, EmptyFrames);
+            var emptyCapped = EmptyWindow(60, (int)(CappedSeconds * 60));
+            double empty = (emptyBefore.Fps + emptyAfter.Fps) / 2;
+
+            Console.WriteLine($"empty raylib window, no cap: {empty:0.0} fps (before {emptyBefore.Fps:0.0}, after {emptyAfter.Fps:0.0})");
+            Console.WriteLine($"club, no cap: {club.Fps:0.0} fps; per frame {1000 / club.Fps:0.00} ms: render {club.RenderMs:0.00} ms, " +
+                              $"swap {club.SwapMs:0.00} ms, rest of the step {club.RestMs:0.00} ms");
+            Console.WriteLine($"club contents: {club.Contents}");
+            Console.WriteLine($"render path allocations in steady state: {club.AllocatedPerFrame:0} B per frame (most in one frame {club.MostAllocated} B)");
+            Console.WriteLine($"CPU at the 60 fps cap: club {club.CappedCores:0.00} cores ({club.CappedFps:0.0} fps), " +
+                              $"empty window {emptyCapped.Cores:0.00} cores ({emptyCapped.Fps:0.0} fps), ratio {club.CappedCores / emptyCapped.Cores:0.00}");
+            bool ok = club.Fps >= empty / 2 && club.RenderMs <= 1.5 && club.CappedCores <= 2 * emptyCapped.Cores && club.MostAllocated == 0;
+            Console.WriteLine(ok ? "PASS: at least half the empty window's rate, render ≤ 1.5 ms, capped CPU ≤ 2× the empty window's, 0 B per frame"
+                                 : "FAIL: goals are ≥ 0.5× the empty window's rate, render ≤ 1.5 ms, capped CPU ≤ 2× the empty window's, 0 B per frame");
+            Console.WriteLine($"club scene (game, late save): {club.Fps:0.0} fps = {club.Fps / empty:0.00} of the empty window; render CPU {club.RenderMs:0.00} ms per frame");
+            return ok ? 0 : 1;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
-    private static double EmptyWindow()
+    private readonly record struct Empty(double Fps, double Cores);
+
+    private static Empty EmptyWindow(int fps, int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "empty");
-        Raylib.SetTargetFPS(0);
-        var sw = new Stopwatch();
-        for (int i = 0; i < Warmup + Measured; i++)
+        Raylib.InitWindow(Width, Height, "empty");
+        Raylib.SetTargetFPS(fps);
+        for (int i = 0; i < 60; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.Black); Raylib.EndDrawing(); }
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++)
         {
-            if (i == Warmup) sw.Start();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Raylib.EndDrawing();
         }
         sw.Stop();
+        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / sw.Elapsed.TotalSeconds;
         Raylib.CloseWindow();
-        return Measured / sw.Elapsed.TotalSeconds;
+        return new Empty(frames / sw.Elapsed.TotalSeconds, cores);
     }
 
-    private static (double Fps, string Shapes) ClubScene()
+    private sealed record ClubFigures(double Fps, double RenderMs, double SwapMs, double RestMs, double AllocatedPerFrame, long MostAllocated,
+        double CappedCores, double CappedFps, string Contents);
+
+    private static ClubFigures Club()
     {
-        using var host = new DesktopHost(1280, 720, targetFps: 0, title: "club benchmark");
-        host.World.Scenes.Register("Bench", scene => Build(scene));
-        host.World.Scenes.Load("Bench");
+        using var host = new DesktopHost(Width, Height, targetFps: 0, title: "club benchmark");
+        NightClub.Desktop.Program.RegisterScenes(host.World);
+        host.World.Scenes.Load(LoadingScene.Name);
+        var time = host.World.Time;
+        var pipeline = host.Services.Pipeline;
+
+        // Through the loading scene into the club, then long enough for the guests to fill it up.
+        var settle = Stopwatch.StartNew();
+        double clubSince = double.NaN;
+        host.Run(() =>
+        {
+            time.TargetFrameRate = 0;
+            if (double.IsNaN(clubSince) && host.World.ActiveScene.Name == BaseScene.Name) clubSince = settle.Elapsed.TotalSeconds;
+            return !double.IsNaN(clubSince) && settle.Elapsed.TotalSeconds - clubSince > SettleSeconds || settle.Elapsed.TotalSeconds > 120;
+        });
+        if (host.World.ActiveScene.Name != BaseScene.Name) throw new InvalidOperationException("the club did not open");
+
+        // Uncapped: frames per second, and where a frame's time goes.
         int frames = 0;
+        long renderTicks = 0, allocated = 0, most = 0;
+        long swapStart = host.SwapTicks;
         var sw = new Stopwatch();
         host.Run(() =>
         {
-            if (frames == Warmup) sw.Start();
-            return frames++ >= Warmup + Measured;
+            time.TargetFrameRate = 0;
+            if (frames > 0)
+            {
+                renderTicks += pipeline.LastRenderTicks;
+                allocated += pipeline.LastRenderAllocatedBytes;
+                most = Math.Max(most, pipeline.LastRenderAllocatedBytes);
+            }
+            if (frames == 0) sw.Start();
+            return frames++ >= ClubFrames;
         });
         sw.Stop();
-        var p = host.Services.Pipeline;
-        string what = $"{Count(Shape.Box)} boxes, {Count(Shape.Capsule)} capsules, {p.LabelsDrawn} labels drawn, {p.ShapesDrawn} shapes drawn";
-        return (Measured / sw.Elapsed.TotalSeconds, what);
+        double frameMs = sw.Elapsed.TotalMilliseconds / ClubFrames;
+        double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / ClubFrames;
+        double swapMs = (host.SwapTicks - swapStart) * 1000.0 / Stopwatch.Frequency / ClubFrames;
+        string contents = $"{Count<Guest.View>()} guests, {pipeline.ShapesDrawn} shapes, {pipeline.LabelsDrawn} labels, {pipeline.CanvasesDrawn} canvases drawn";
+
+        // At the game's own 60 fps cap: the process's CPU.
+        frames = 0;
+        double cpuStart = 0;
+        var capped = new Stopwatch();
+        host.Run(() =>
+        {
+            time.TargetFrameRate = 60;
+            if (frames == 30) { cpuStart = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds; capped.Start(); }
+            frames++;
+            return frames > 30 && capped.Elapsed.TotalSeconds >= CappedSeconds;
+        });
+        capped.Stop();
+        double cores = (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuStart) / capped.Elapsed.TotalSeconds;
+        double cappedFps = (frames - 31) / capped.Elapsed.TotalSeconds;
+
+        return new ClubFigures(1000 / frameMs, renderMs, swapMs, frameMs - renderMs - swapMs, (double)allocated / ClubFrames, most, cores, cappedFps, contents);
     }
 
-    /// <summary>Keeps the guests' bars over their heads (what the guest views do in the game).</summary>
-    private sealed class BarFollower : Component
-    {
-        public List<(ProgressBar Bar, Transform Guest)> bars = new();
-
-        protected override void OnLateUpdate()
-        {
-            var cam = Camera.Main;
-            var canvas = GetComponent<Canvas>();
-            if (cam == null || canvas == null) return;
-            foreach (var (bar, guest) in bars)
-            {
-                var p = cam.WorldToScreenPoint(guest.Position + new Vector3(0, 1.2f, 0));
-                bar.position!.AnchoredPosition = canvas.ScreenToCanvasPoint(new Vector2(p.X, p.Y));
-            }
-        }
-    }
-
-    private static int Count(Shape s) => GameObject.FindObjectsOfType<ShapeRenderer>().Count(r => r.Shape == s);
-
-    private static void Build(Scene scene)
-    {
-        var view = PlaceholderClub.Build(scene);
-        var root = view.Transform;
-        var rnd = new Random(3);
-        // Fill up to the benchmark's counts with more buildings, guests and name labels inside the club.
-        int boxes = Count(Shape.Box), capsules = Count(Shape.Capsule), labels = GameObject.FindObjectsOfType<WorldLabel>().Count;
-        for (int i = boxes; i < Boxes; i++)
-            PlaceholderClub.Box(root, "Crate", new Vector3(-20 + (float)rnd.NextDouble() * 32, 1.1f, -11 + (float)rnd.NextDouble() * 19), new Vector3(0.8f, 0.9f, 0.8f), new Engine.Color(0.35f, 0.3f, 0.45f));
-        var guests = new List<Transform>();
-        for (int i = capsules; i < Capsules; i++)
-        {
-            var g = PlaceholderClub.Shape(root, "Guest", Shape.Capsule, new Vector3(-21 + (float)rnd.NextDouble() * 33, 1.56f, -11 + (float)rnd.NextDouble() * 19), new Vector3(0.7f, 0.45f, 0.7f), new Engine.Color(0.5f + (float)rnd.NextDouble() * 0.5f, 0.4f, 0.7f), true);
-            guests.Add(g.Transform);
-        }
-        for (int i = labels; i < Labels; i++)
-            guests[i % guests.Count].GameObject.AddComponent<WorldLabel>(l => { l.Text = "Guest " + i; l.FontSize = 14; l.WorldOffset = new Vector3(0, 1.4f, 0); });
-
-        // The club screen's HUD: the cash panel (icon and counter, idle income, the arrow), the settings button, the side
-        // buttons (cards, quests, VIP gift indicator with its radial timer) and the guests' progress bars over their heads.
-        var hud = GameObject.Find("HUD")!.GetComponent<Canvas>()!;
-        var top = GameObject.Find("TopBar")!.GetComponent<RectTransform>()!;
-        top.SizeDelta = new Vector2(620, 130);
-        var cash = GameObject.Find("Cash")!.GetComponent<RectTransform>()!;
-        cash.SizeDelta = new Vector2(0, -40); cash.AnchoredPosition = new Vector2(0, 20);
-        UiBuild.Element("IdleCash", top.Transform, r => { r.AnchorMin = new Vector2(0, 0); r.AnchorMax = new Vector2(1, 0); r.Pivot = new Vector2(0.5f, 0); r.SizeDelta = new Vector2(0, 44); })
-            .GameObject.AddComponent<Text>(t => { t.Value = $"<sprite=\"{GameSprites.Money}\" name=\"{GameSprites.Money}\"> 12.50K/sec"; t.FontSize = 30; t.Color = new Engine.Color(0.8f, 1f, 0.8f); });
-        UiBuild.Element("Arrow", top.Transform, r => { r.AnchorMin = r.AnchorMax = new Vector2(1, 0.6f); r.AnchoredPosition = new Vector2(-40, 0); r.SizeDelta = new Vector2(36, 36); })
-            .GameObject.AddComponent<Image>(x => { x.Sprite = GameSprites.Tile("bench_arrow", new Engine.Color(0.2f, 0.8f, 0.3f), 2); });
-        var settings = UiBuild.Element("Settings", hud.Transform, r => { r.AnchorMin = r.AnchorMax = new Vector2(1, 1); r.Pivot = new Vector2(1, 1); r.AnchoredPosition = new Vector2(-30, -30); r.SizeDelta = new Vector2(100, 100); });
-        settings.GameObject.AddComponent<CanvasGroup>();
-        settings.GameObject.AddComponent<Image>(x => { x.Sprite = GameSprites.Get(GameSprites.Circle); x.Color = new Engine.Color(0.1f, 0.08f, 0.2f, 0.9f); });
-        settings.GameObject.AddComponent<Button>();
-        UiBuild.Element("Gear", settings.Transform, r => r.SizeDelta = new Vector2(60, 60)).GameObject.AddComponent<Image>(x => x.Sprite = GameSprites.Tile("bench_gear", new Engine.Color(0.6f, 0.6f, 0.7f), 1));
-        string[] side = { "Cards", "Quests", "VIP" };
-        for (int i = 0; i < side.Length; i++)
-        {
-            int k = i;
-            var b = UiBuild.Element(side[i], hud.Transform, r => { r.AnchorMin = r.AnchorMax = new Vector2(0, 0); r.Pivot = new Vector2(0, 0); r.AnchoredPosition = new Vector2(30 + k * 150, 30); r.SizeDelta = new Vector2(130, 130); });
-            b.GameObject.AddComponent<Image>(x => { x.Sprite = GameSprites.Get(GameSprites.Panel); x.Type = ImageType.Sliced; x.Color = new Engine.Color(0.1f, 0.08f, 0.2f, 0.9f); });
-            b.GameObject.AddComponent<Button>();
-            UiBuild.Element("Icon", b.Transform, r => { r.AnchoredPosition = new Vector2(0, 12); r.SizeDelta = new Vector2(76, 76); }).GameObject.AddComponent<Image>(x => x.Sprite = k == 0 ? GameSprites.Get(GameSprites.Cards) : GameSprites.Tile("bench_side_" + k, new Engine.Color(1f, 0.6f, 0.2f), k + 3));
-            UiBuild.Element("Label", b.Transform, r => { r.AnchorMin = new Vector2(0, 0); r.AnchorMax = new Vector2(1, 0); r.Pivot = new Vector2(0.5f, 0); r.SizeDelta = new Vector2(0, 36); })
-                .GameObject.AddComponent<Text>(t => { t.Value = side[k]; t.FontSize = 26; });
-        }
-        var timer = UiBuild.Element("VipTimer", GameObject.Find("VIP")!.Transform, r => { r.AnchorMin = r.AnchorMax = new Vector2(1, 1); r.SizeDelta = new Vector2(50, 50); });
-        timer.GameObject.AddComponent<Image>(x => { x.Sprite = GameSprites.Get(GameSprites.Circle); x.Type = ImageType.Filled; x.FillMethod = FillMethod.Radial360; x.FillAmount = 0.6f; x.Color = new Engine.Color(1f, 0.8f, 0.2f); });
-        // Guests being served show a progress bar over their heads; the view places them each frame.
-        var bars = new List<(ProgressBar, Transform)>();
-        for (int i = 0; i < 30; i++)
-        {
-            var bar = ProgressBar.Create(hud.Transform, "GuestBar" + i, new Vector2(90, 16), new Engine.Color(0.3f, 1f, 0.5f), new Engine.Color(0.05f, 0.05f, 0.1f, 0.8f), true);
-            bar.position!.AnchorMin = bar.position.AnchorMax = Vector2.Zero;
-            bar.progress = (i % 10 + 1) / 11f;
-            bars.Add((bar, guests[i * 3 % guests.Count]));
-        }
-        hud.GameObject.AddComponent<BarFollower>(f => f.bars = bars);
-    }
+    private static int Count<T>() where T : Component => GameObject.FindObjectsOfType<T>().Count;
 }

@@ -54,11 +54,14 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames drawn and the seconds they took (benchmarks).</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Stopwatch ticks spent handing frames to the screen (the buffer swap and event poll), summed over all runs.</summary>
+    public long SwapTicks { get; private set; }
+
     /// <summary>Runs frames until the window closes, the game quits, or <paramref name="until"/> says stop.</summary>
     public void Run(Func<bool>? until = null)
     {
         var clock = Stopwatch.StartNew();
-        var loop = new FrameLoop(World, window, window.Poll, Raylib.BeginDrawing, Raylib.EndDrawing, () => clock.Elapsed.TotalSeconds);
+        var loop = new FrameLoop(World, window, window.Poll, Raylib.BeginDrawing, EndDrawing, () => clock.Elapsed.TotalSeconds);
         int fps = World.Time.TargetFrameRate;
         while (!(until?.Invoke() ?? false))
         {
@@ -68,6 +71,13 @@ public sealed class DesktopHost : IDisposable
             if (loop.Paused) Thread.Sleep(50);
         }
         Frames = loop.Frames;
+    }
+
+    private void EndDrawing()
+    {
+        long start = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        SwapTicks += Stopwatch.GetTimestamp() - start;
     }
 
     private static void OpenUrl(string url)

@@ -14,8 +14,20 @@ public sealed class RenderPipeline
     public int ShapesDrawn { get; private set; }
     public int LabelsDrawn { get; private set; }
     public int CanvasesDrawn { get; private set; }
+    /// <summary>Time the last frame's drawing took on the calling thread, in stopwatch ticks, and the bytes it allocated.</summary>
+    public long LastRenderTicks { get; private set; }
+    public long LastRenderAllocatedBytes { get; private set; }
 
     public void Render(IRenderer renderer, int width, int height)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        Draw(renderer, width, height);
+        LastRenderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        LastRenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private void Draw(IRenderer renderer, int width, int height)
     {
         ShapesDrawn = LabelsDrawn = CanvasesDrawn = 0;
         renderer.BeginFrame(width, height);
