@@ -118,6 +118,8 @@ public sealed class SheetsDownloaderTests : IDisposable
     [InlineData("abc?key=x")]
     [InlineData("a b")]
     [InlineData("")]
+    [InlineData("TestSheet_01\n")]
+    [InlineData("\nTestSheet_01")]
     public void An_id_that_could_change_the_address_is_refused_without_a_request(string id)
     {
         SheetsDownloader.Download(id);

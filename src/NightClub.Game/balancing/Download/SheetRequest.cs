@@ -28,7 +28,7 @@ public sealed class SheetsEndpoint
 /// <summary>One GET of a tab: runs in the background, polled from the main thread until it is done.</summary>
 public sealed class SheetRequest
 {
-    private static readonly Regex IdPattern = new("^[A-Za-z0-9_-]+$", RegexOptions.CultureInvariant);
+    private static readonly Regex IdPattern = new(@"\A[A-Za-z0-9_-]+\z", RegexOptions.CultureInvariant);
     private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
         Timeout = Timeout.InfiniteTimeSpan,

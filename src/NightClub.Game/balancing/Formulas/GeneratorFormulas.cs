@@ -56,8 +56,16 @@ internal sealed class GeneratorFormulas
     private static GeneratorID OwnerOf(Minigate.Model m) =>
         (m.belongsTo ?? throw new InvalidOperationException($"Minigate M({m.milestone}) I({m.index}) has no generator.")).id;
 
-    internal static Store.Improvement Entry(Store.Generator block, Upgrade.Model u, bool useAlternative) =>
-        block.milestones[u.milestone - 1].upgrades[u.index].improvements[useAlternative ? u.alternativeLevel : u.currentLevel];
+    /// <summary>
+    /// The improvement column of the upgrade's level. A saved level beyond the columns of the balancing in force
+    /// (a release with fewer levels) reads the last column; the level itself stays as saved.
+    /// </summary>
+    internal static Store.Improvement Entry(Store.Generator block, Upgrade.Model u, bool useAlternative)
+    {
+        var improvements = block.milestones[u.milestone - 1].upgrades[u.index].improvements;
+        int level = useAlternative ? u.alternativeLevel : u.currentLevel;
+        return improvements[Math.Min(level, improvements.Count - 1)];
+    }
 
     private void OnUpgradeLevelChanged(Upgrade.Model upgrade)
     {

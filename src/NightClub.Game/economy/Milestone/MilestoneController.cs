@@ -82,7 +82,7 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
             foreach (var u in upgrades)
                 if (u.belongsTo == m.belongsTo && u.milestone == m.milestone)
                 {
-                    sum += u.currentLevel;
+                    sum += Math.Min(u.currentLevel, u.maxLevel);
                     max += u.maxLevel;
                 }
         return (float)sum / max;

@@ -125,11 +125,10 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
         {
             var id = u.belongsTo!.id;
             u.maxLevel = Balancing.Upgrades.MaxLevel(id, u.milestone, u.index);
+            // A saved level above the maximum of this balancing stays as saved (a later release may have the
+            // levels again); the balancing's columns are read at their last level meanwhile.
             if (u.currentLevel > u.maxLevel)
-            {
-                Log.Warning($"Upgrade {id} #{u.milestone}.{u.index}: saved level {u.currentLevel} is above the balancing's maximum {u.maxLevel}; read at the maximum");
-                u.currentLevel = Math.Max(0, u.maxLevel);
-            }
+                Log.Info($"Upgrade {id} #{u.milestone}.{u.index}: saved level {u.currentLevel} is above the balancing's maximum {u.maxLevel}");
             UpdateUpgradeCost(u);
             _upgradeCount += u.maxLevel;
             _upgradeCountPerMilestone[u.milestone - 1] += u.maxLevel;

@@ -129,7 +129,7 @@ public sealed class View : Component
         if (_description != null) _description.Value = texts.Description(owner, m.milestone, m.index);
         if (_progressText != null) _progressText.Value = string.Format("{0}/{1}", m.currentLevel, m.maxLevel);
 
-        float fill = m.maxLevel > 0 ? (float)m.currentLevel / m.maxLevel : 1f;
+        float fill = m.maxLevel > 0 ? Math.Min(1f, (float)m.currentLevel / m.maxLevel) : 1f;
         if (tweenInstant)
         {
             _upgradeSeq?.Kill();
@@ -146,7 +146,7 @@ public sealed class View : Component
 
         if (_upgradeButtonText != null) _upgradeButtonText.Value = texts.Upgrade(m.upgradeCost);
         if (_upgradeButton != null) _upgradeButton.Interactable = m.upgradeCost <= Player.Instance.data.cash && TutorialInteractableCheck();
-        if (m.currentLevel == m.maxLevel && !closed) Close(tweenInstant ? 0f : 0.35f);
+        if (m.currentLevel >= m.maxLevel && !closed) Close(tweenInstant ? 0f : 0.35f);
     }
 
     /// <summary>

@@ -139,7 +139,7 @@ public sealed class UpgradeHelper : Component
     {
         var upgrades = Upgrade.UpgradeController.Instance;
         if (upgrades == null) return false;
-        foreach (var u in upgrades.dataList) if (u.currentLevel != u.maxLevel) return false;
+        foreach (var u in upgrades.dataList) if (u.currentLevel < u.maxLevel) return false;
         return true;
     }
 

@@ -23,18 +23,20 @@ internal static class LateGame
             Generator.ID.Tables, Generator.ID.Bar };
         foreach (var id in ids.Append(Generator.ID.Exit).Append(Generator.ID.All))
             d.generatorData.Add(new Generator.Model { id = id, cash = new Cash(new PseudoCash(12.5 * (int)id, 3)), processedGuests = 1000 * (int)id });
+        // Every record carries its owner as the running game does: the save step writes the owner ids from them.
+        Generator.Model Owner(Generator.ID id) => d.generatorData.First(g => g.id == id);
         foreach (var id in ids)
             for (var m = 1; m <= 5; m++)
             {
-                d.milestonesData.Add(new Milestone.Model { milestone = m, state = (Milestone.State)(m % 4), belongsToID = id });
+                d.milestonesData.Add(new Milestone.Model { milestone = m, state = (Milestone.State)(m % 4), belongsToID = id, belongsTo = Owner(id) });
                 for (var i = 0; i < 7; i++)
-                    d.upgradesData.Add(new Upgrade.Model { milestone = m, index = i, currentLevel = 3 * i + m, belongsToID = id });
+                    d.upgradesData.Add(new Upgrade.Model { milestone = m, index = i, currentLevel = 3 * i + m, belongsToID = id, belongsTo = Owner(id) });
                 for (var i = 0; i < 3; i++)
                     d.minigatesData.Add(new Minigate.Model
                     {
                         milestone = m, index = i, state = Minigate.State.Claimed, cost = new Cash(new PseudoCash(3.25, m + i)),
                         reward = new Cash(new PseudoCash(7.5, m)), improvementsCurrent = i, improvementsMax = 5,
-                        externalDependencyMilestone = m - 1, belongsToID = id, externalDependencyID = ids[(m + i) % 6],
+                        externalDependencyMilestone = m - 1, belongsToID = id, belongsTo = Owner(id), externalDependencyID = ids[(m + i) % 6],
                     });
             }
         var start = new DateTime(2026, 1, 1, 11, 0, 0, DateTimeKind.Utc);
@@ -44,8 +46,11 @@ internal static class LateGame
             {
                 specID = (Balancing.Card.Name)(i % 18), xp = 17 * i, alternativeXP = 17 * i + 3,
                 effectSide = (Balancing.Card.EffectSide)(i % 5), icon = "gift", title = "Card \"Nr\" " + i,
-                maxLevel = 9, assignedSlot = i % 4 - 1, _assignedGenerator = i % 4 == 0 ? Generator.ID.None : ids[i % 6],
+                // cards 1 to 18 fill the three slots of every business, the others wait in the inventory
+                maxLevel = 9, assignedSlot = i is >= 1 and <= 18 ? (i - 1) % 3 : -1,
+                _assignedGenerator = i is >= 1 and <= 18 ? ids[(i - 1) / 3] : Generator.ID.None,
             };
+            if (card._assignedGenerator != Generator.ID.None) card.assignedGenerator = Owner(card._assignedGenerator);
             if (i % 3 != 0)
             {
                 card.activeTimer = new WaitTime(30 + i);
@@ -81,5 +86,15 @@ internal static class LateGame
         d.questsData.Add(new Quests.QuestSaveState { id = "q1", state = Quests.QuestState.InProgress, questProgress = "1.5E+6" });
         for (var i = 0; i < 50; i++) d.logData.Add("[00:00:" + i.ToString("D2") + "] line <" + i + "> & more");
         return d;
+    }
+
+    /// <summary>Links the records of a save read from the file to its generators again, as the game's load does.</summary>
+    public static void LinkOwners(GameData d)
+    {
+        Generator.Model? Owner(Generator.ID id) => d.generatorData.FirstOrDefault(g => g.id == id);
+        foreach (var u in d.upgradesData) u.belongsTo = Owner(u.belongsToID);
+        foreach (var m in d.milestonesData) m.belongsTo = Owner(m.belongsToID);
+        foreach (var g in d.minigatesData) g.belongsTo = Owner(g.belongsToID);
+        foreach (var c in d.cardData) c.assignedGenerator = c._assignedGenerator == Generator.ID.None ? null : Owner(c._assignedGenerator);
     }
 }

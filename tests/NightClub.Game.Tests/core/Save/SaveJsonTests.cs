@@ -55,6 +55,7 @@ public class SaveJsonTests : GameTestBase
 
         var loaded = new GameData();
         Assert.True(Load.LoadData(loaded));
+        LateGame.LinkOwners(loaded);
         NightClub.Save.PersistGameData(loaded);
         var second = File.ReadAllBytes(GlobalConstants.gameDataFile);
 
@@ -66,6 +67,8 @@ public class SaveJsonTests : GameTestBase
         Assert.Equal(210, loaded.upgradesData.Count);
         Assert.Equal(30, loaded.milestonesData.Count);
         Assert.Equal(100, loaded.cardData.Count);
+        Assert.DoesNotContain(loaded.upgradesData, u => u.belongsToID == Generator.ID.None);
+        Assert.DoesNotContain(loaded.milestonesData, m => m.belongsToID == Generator.ID.None);
         Assert.True(File.Exists(NightClub.Save.BackupFile));
         Assert.False(File.Exists(NightClub.Save.TempFile));
     }

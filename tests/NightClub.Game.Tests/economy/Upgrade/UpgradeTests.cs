@@ -104,21 +104,56 @@ public class UpgradeTests
     }
 
     [Fact]
-    public void A_save_missing_upgrades_gets_them_at_level_0_and_a_level_above_the_balancing_is_read_at_its_maximum()
+    public void A_save_missing_upgrades_gets_them_at_level_0_and_drops_records_that_no_longer_fit()
     {
         using var cap = Log.Capture();
         using var c = new EconomyClub(save: d =>
         {
             d.upgradesData.Add(new NightClub.Upgrade.Model { belongsToID = GenID.Bar, milestone = 1, index = 0, currentLevel = 2 });
-            d.upgradesData.Add(new NightClub.Upgrade.Model { belongsToID = GenID.Bar, milestone = 1, index = 1, currentLevel = 999 });
             d.upgradesData.Add(new NightClub.Upgrade.Model { belongsToID = GenID.Exit, milestone = 1, index = 0, currentLevel = 1 });
         });
         Assert.Equal(210, c.Upgrades.dataList.Count);
         Assert.Equal(2, c.UpgradeOf(GenID.Bar, 1, 0).currentLevel);
-        var high = c.UpgradeOf(GenID.Bar, 1, 1);
-        Assert.Equal(high.maxLevel, high.currentLevel);
         Assert.Equal(0, c.UpgradeOf(GenID.Bar, 1, 2).currentLevel);
         Assert.DoesNotContain(c.Upgrades.dataList, u => u.belongsTo!.id == GenID.Exit);
         Assert.True(cap.Contains("no longer fits"));
+    }
+
+    /// <summary>Keeps only the first <paramref name="levels"/> columns of one of the Bar's upgrade tables.</summary>
+    private static Action<Balancing.Store> Shrink(int milestone, int index, int levels) => s =>
+    {
+        var improvements = s.bar.milestones[milestone - 1].upgrades[index].improvements;
+        improvements.RemoveRange(levels, improvements.Count - levels);
+    };
+
+    [Theory]
+    [InlineData(43)]
+    [InlineData(999)]
+    public void A_saved_level_above_the_balancings_maximum_is_kept_through_load_and_save(int saved)
+    {
+        byte[] file;
+        using (var c = new EconomyClub(tune: Shrink(1, 1, 5), save: d =>
+                   d.upgradesData.Add(new NightClub.Upgrade.Model { belongsToID = GenID.Bar, milestone = 1, index = 1, currentLevel = saved })))
+        {
+            var high = c.UpgradeOf(GenID.Bar, 1, 1);
+            Assert.Equal(4, high.maxLevel);
+            Assert.Equal(saved, high.currentLevel);
+            // the balancing's columns are read at their last level; buying more does nothing
+            var column = c.Store.bar.milestones[0].upgrades[1].improvements[4];
+            Assert.Equal(column.cost.amount, Balancing.Generator.UpgradeCost(GenID.Bar, high, false).amount);
+            c.SetWallet(column.cost * 1000.0);
+            c.Upgrades.LevelUp(high);
+            Assert.Equal(saved, high.currentLevel);
+            Assert.InRange(c.Milestones.Progress(c.MilestoneOf(GenID.Bar, 1)), 0f, 1f);
+            c.Game.SaveGame();
+            file = File.ReadAllBytes(GlobalConstants.gameDataFile);
+        }
+        var reread = new GameData();
+        SaveJson.Read(SaveFile.Decode(file), reread);
+        Assert.Equal(saved, reread.upgradesData.Single(u => u.belongsToID == GenID.Bar && u.milestone == 1 && u.index == 1).currentLevel);
+
+        // The balancing grows back: the level is still the saved one.
+        using (var c = new EconomyClub(save: d => d.upgradesData.Add(reread.upgradesData.Single(u => u.belongsToID == GenID.Bar && u.milestone == 1 && u.index == 1))))
+            Assert.Equal(saved, c.UpgradeOf(GenID.Bar, 1, 1).currentLevel);
     }
 }
