@@ -145,14 +145,16 @@ public class GeneratorFormulaTests
         var u = kit.AddUpgrade(GeneratorID.Bar, 1, 0);
         var cached = Bar.Revenue(kit.Upgrades, kit.Minigates, false);
         kit.levelChanged!(u);
-        u.currentLevel = 9;
+        u.index = 9; // no such upgrade table
         Assert.Throws<ArgumentOutOfRangeException>(() => Bar.Revenue(kit.Upgrades, kit.Minigates, false));
-        u.currentLevel = 0;
+        u.index = 0;
         var again = Bar.Revenue(kit.Upgrades, kit.Minigates, false);
         Assert.NotSame(cached, again); // still dirty: recomputed now
         var noOwner = new UpgradeModel { milestone = 1 };
         Assert.Throws<InvalidOperationException>(() => Bar.UsageSlots(new() { noOwner }, false));
         Assert.Throws<ArgumentOutOfRangeException>(() => Bar.UsageSlots(new() { new UpgradeModel { milestone = 0, belongsTo = kit.Generators[GeneratorID.Bar] } }, false));
+        u.currentLevel = 9; // a saved level beyond the columns reads the last one
+        Assert.Equal(3, Bar.UsageSlots(new() { u }, false));
     }
 
     [Fact]
