@@ -38,7 +38,32 @@ public sealed class Settings
     {
         var s = new Settings();
         foreach (var file in files) s.Apply(file);
+        s.CheckTracker();
         return s;
+    }
+
+    // The tracker's address and account id go into every request's line and header: a bad one switches the tracker
+    // off (an empty address) with a line that says why. The values themselves are not logged.
+    private void CheckTracker()
+    {
+        if (string.IsNullOrWhiteSpace(trackerAddress))
+        {
+            trackerAddress = "";
+            return;
+        }
+        if (!CustomTracking.VellumarSettings.CheckServerAddress(trackerAddress, out var address, out var reason))
+        {
+            Log.Warning("The event tracker's address in the settings was refused: " + reason + ". The event tracker is off.");
+            trackerAddress = "";
+            return;
+        }
+        if (!CustomTracking.VellumarSettings.IsGuidText(trackerAuthId, anyCase: true))
+        {
+            Log.Warning("The event tracker's auth id in the settings is not a GUID (8-4-4-4-12 hexadecimal digits). The event tracker is off.");
+            trackerAddress = "";
+            return;
+        }
+        trackerAddress = address;
     }
 
     private void Apply(string file)

@@ -55,7 +55,11 @@ public sealed class Database
     /// <summary>True when the file did not exist (or held no set-up) when the store was opened.</summary>
     public bool IsFirstInstall { get; private set; }
 
-    public bool IsOpen { get { lock (_lock) return _dbcon != null; } }
+    /// <summary>
+    /// The store has an open connection. Read without the lock, so the main thread never waits for the writer or a
+    /// delete to check it; a statement still takes the lock and tests the connection again.
+    /// </summary>
+    public bool IsOpen => Volatile.Read(ref _dbcon) != null;
 
     public bool WriterActive => _dbWriter != null && !_dbWriter.IsCompleted;
 
@@ -97,6 +101,13 @@ public sealed class Database
         else
         {
             config.deviceId = stored.Value.deviceId;
+            if (!VellumarSettings.IsGuidText(config.deviceId))
+            {
+                // The id goes into every request's header: anything but the id this store made is replaced.
+                config.deviceId = CreateDeviceId();
+                ReplaceStoredDeviceId(stored.Value.deviceId, config.deviceId);
+                Log.Warning("The event tracker's stored device id was not a GUID; a new one was made.");
+            }
             VerifyBuildVersion(config, stored.Value.buildNumber, stored.Value.bundleVersion);
         }
         StartDBWriterThread();
@@ -107,7 +118,7 @@ public sealed class Database
         var csb = new SqliteConnectionStringBuilder { DataSource = DatabasePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
         var con = new SqliteConnection(csb.ToString());
         con.Open();
-        lock (_lock) _dbcon = con;
+        lock (_lock) Volatile.Write(ref _dbcon, con);
         Trace("connection created");
     }
 
@@ -138,6 +149,17 @@ public sealed class Database
             using var r = cmd.ExecuteReader();
             if (!r.Read() || r.IsDBNull(0) || string.IsNullOrEmpty(r.GetString(0))) return null;
             return (r.GetString(0), r.IsDBNull(1) ? "" : r.GetString(1), r.IsDBNull(2) ? "" : r.GetString(2));
+        }
+    }
+
+    private void ReplaceStoredDeviceId(string old, string fresh)
+    {
+        lock (_lock)
+        {
+            using var cmd = Command($"UPDATE {_preferencesTable} SET deviceId = @fresh WHERE deviceId = @old");
+            cmd.Parameters.AddWithValue("@fresh", fresh);
+            cmd.Parameters.AddWithValue("@old", old);
+            cmd.ExecuteNonQuery();
         }
     }
 
@@ -255,7 +277,7 @@ public sealed class Database
             if (_dbcon == null) return;
             _dbcon.Close();
             _dbcon.Dispose();
-            _dbcon = null;
+            Volatile.Write(ref _dbcon, null);
         }
     }
 

@@ -351,11 +351,22 @@ public sealed class WebRequest : Component
             .ToString(CultureInfo.InvariantCulture);
         var signature = Sign(method, path, timestamp, config.secret);
         var msg = new HttpRequestMessage(new HttpMethod(method), url);
-        msg.Headers.TryAddWithoutValidation("Authorization", "HMAC " + config.authId + "#" + config.deviceId + ":" + timestamp + ":" + signature);
-        if (data != null)
+        try
         {
-            msg.Content = new ByteArrayContent(data);
-            msg.Content.Headers.TryAddWithoutValidation("content-type", contentType);
+            // Both headers go through the validating API: a value that is not a well-formed header (a line break,
+            // for one) is refused here and never sent.
+            msg.Headers.Add("Authorization", "HMAC " + config.authId + "#" + config.deviceId + ":" + timestamp + ":" + signature);
+            if (data != null)
+            {
+                msg.Content = new ByteArrayContent(data);
+                msg.Content.Headers.Add("content-type", contentType);
+            }
+        }
+        catch (FormatException)
+        {
+            msg.Dispose();
+            Log.Warning("[CustomTracking] a request was not sent: its headers are not well-formed");
+            return Task.FromResult(new Response(0, "", "malformed header"));
         }
         return Send(msg);
     }

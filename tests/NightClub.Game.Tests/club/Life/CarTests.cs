@@ -39,6 +39,26 @@ public class CarTests
         Assert.Contains(cap.Errors, e => e.Contains("no exit"));
     }
 
+    [Fact]
+    public void A_waypoint_whose_every_exit_is_the_way_back_turns_the_car_back_within_one_turn()
+    {
+        using var f = new LifeFixture();
+        using var cap = Log.Capture();
+        var w = Graph(f, Vector3.Zero, new(1, 0, 0), new(2, 0, 0));
+        w[0].adjacents.AddRange(new[] { w[1], w[1], w[1] });
+        // On a thread of its own, so a cursor that never stops fails the test instead of hanging the run.
+        Waypoint? next = null;
+        using var returned = new ManualResetEventSlim();
+        new Thread(() => { next = w[0].GetNext(w[1]); returned.Set(); }) { IsBackground = true }.Start();
+        Assert.True(returned.Wait(TimeSpan.FromSeconds(10)), "GetNext did not return");
+        Assert.Same(w[1], next);
+        Assert.Equal(0, w[0].nextIndex);
+        Assert.Same(w[1], w[0].GetNext(w[1]));
+        Assert.Single(cap.Errors, e => e.Contains("W0") && e.Contains("way back"));
+        // The way back is still the only exit for a car that came from elsewhere.
+        Assert.Same(w[1], w[0].GetNext(w[2]));
+    }
+
     private static (Factory factory, List<Waypoint> w) Roads(LifeFixture f)
     {
         // A square loop of 8-unit sides, driven clockwise.

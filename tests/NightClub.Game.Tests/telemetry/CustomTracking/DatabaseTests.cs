@@ -1,6 +1,7 @@
 using System.Text.Json;
 using NightClub;
 using NightClub.CustomTracking;
+using NightClub.Engine;
 
 namespace TelemetryTests;
 
@@ -75,6 +76,38 @@ public class DatabaseTests : TelemetryTestBase
         Assert.False(client.IsRecording);
         client.LogEvent("x", null);
         Host.Step(5);
+    }
+
+    [Fact]
+    public void ABurstOfEventsAndTheScreenshotStepNeverWaitForTheStoresLock()
+    {
+        var client = CreateClient();
+        new GameObject("Screenshots").AddComponent<ScreenshotHandler>();
+        Drain(client);
+        // A reader on another thread holds the store's lock (as the writer or a delete does) until the burst is over.
+        using var held = new ManualResetEventSlim();
+        using var burstOver = new ManualResetEventSlim();
+        var reader = Task.Run(() => client.database.ReadDefaultEvents(_ =>
+        {
+            held.Set();
+            burstOver.Wait(TimeSpan.FromSeconds(15));
+            return false;
+        }));
+        Assert.True(held.Wait(TimeSpan.FromSeconds(10)));
+
+        for (int i = 0; i < 300; i++)
+        {
+            client.LogEvent("burst", new Dictionary<string, object?> { ["i"] = i });
+            if (i % 100 == 0) Host.Step();
+        }
+        Assert.True(client.database.IsOpen);
+        bool lockStillHeld = !reader.IsCompleted;
+        burstOver.Set();
+        Assert.True(SpinWait.SpinUntil(() => reader.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.True(lockStillHeld, "the main thread waited for the store's lock");
+
+        Drain(client);
+        Assert.Equal(300, client.database.SelectAll().Count(r => r.Type == "burst"));
     }
 
     [Fact]
