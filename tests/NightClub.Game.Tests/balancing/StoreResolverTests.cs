@@ -61,4 +61,15 @@ public sealed class StoreResolverTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(folder, "screenshots")));
         Assert.False(File.Exists(Path.Combine(folder, "game_data.pso.json")));
     }
+
+    [Fact]
+    public void The_wipe_deletes_the_saves_backup_and_the_damaged_copies_set_aside()
+    {
+        foreach (var f in new[] { "game_data.pso", "game_data.pso.bak", "game_data.pso.tmp", "game_data.pso.unreadable-20260101-120000",
+                     "game_data.pso.bak.unreadable-20260101-120000-1", "wipe", "balancingId" })
+            Touch(f);
+        new GameObject("r").AddComponent<StoreResolver>(r => r.store = new Store());
+        Assert.Equal(new[] { "balancingId" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.False(Load.LoadData(new GameData())); // nothing of the old game comes back
+    }
 }

@@ -34,13 +34,19 @@ public class StoreResolver : MonoSingleton<StoreResolver>
         }
     }
 
-    /// <summary>Deletes the player's data; entries that do not exist are skipped, the flag goes last.</summary>
+    /// <summary>
+    /// Deletes the player's data: the save with its backup, temporary file and the damaged copies set aside, the
+    /// tracker's data and the screenshots. Entries that do not exist are skipped, the flag goes last.
+    /// </summary>
     public static void WipeGameData()
     {
         string data = Application.PersistentDataPath;
         string screenshots = data + "/screenshots";
         if (Directory.Exists(screenshots)) Directory.Delete(screenshots, true);
-        foreach (var name in new[] { "/currentVariant", "/game_data.pso", "/game_data.pso.json", "/tracking.sqlite3", "/wipe" })
+        if (Directory.Exists(data))
+            foreach (var path in Directory.GetFiles(data, "game_data.pso.*"))
+                File.Delete(path);
+        foreach (var name in new[] { "/currentVariant", "/game_data.pso", "/tracking.sqlite3", "/wipe" })
         {
             string path = data + name;
             if (File.Exists(path)) File.Delete(path);

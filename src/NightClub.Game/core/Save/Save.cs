@@ -68,7 +68,8 @@ public static class Save
 
 /// <summary>
 /// Reads the save file. A file that cannot be read is set aside under another name (never overwritten or
-/// deleted) with an error line, then the backup is tried; only when neither reads does the caller start anew.
+/// deleted) with an error line, then the backup is tried; a backup that rescues the game is written back as the
+/// save file at once, so the next start finds it. Only when neither reads does the caller start anew.
 /// Without a save file there is no game to load, and a backup alone is not used.
 /// </summary>
 public static class Load
@@ -83,9 +84,32 @@ public static class Load
         if (TryRead(Save.BackupFile, gameData))
         {
             Log.Warning("Save file could not be read; the backup save was loaded instead.");
+            // The damaged file was set aside: the backup becomes the save file again. A save file that is still
+            // there (it could not be opened) is left for the next start to try.
+            if (!File.Exists(path)) RestoreFromBackup(path);
             return true;
         }
         return false;
+    }
+
+    private static void RestoreFromBackup(string path)
+    {
+        var temp = Save.TempFile;
+        try
+        {
+            using (var source = new FileStream(Save.BackupFile, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var target = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The backup save could not be written back as the save file: " + e.Message);
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
+        }
     }
 
     private static bool TryRead(string path, GameData gameData)

@@ -179,10 +179,35 @@ public class SaveRecoveryTests : GameTestBase
         Assert.True(Load.LoadData(data));
 
         Assert.Equal(42, data.runtime);
-        Assert.False(File.Exists(GlobalConstants.gameDataFile));
         var aside = Assert.Single(Directory.GetFiles(DataDir, "game_data.pso.unreadable-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.Contains(cap.Errors, e => e.Contains("game_data.pso is damaged", StringComparison.Ordinal));
+        // the rescuing backup is the save file again
+        Assert.Equal(GoodFile(1, 42), File.ReadAllBytes(GlobalConstants.gameDataFile));
+        Assert.False(File.Exists(NightClub.Save.TempFile));
+    }
+
+    [Fact]
+    public void ABackupThatRescuedTheGameIsStillThereAtTheNextStartAndAfterTheNextSave()
+    {
+        File.WriteAllBytes(GlobalConstants.gameDataFile, GoodFile(1, 5)[..40]);
+        File.WriteAllBytes(NightClub.Save.BackupFile, GoodFile(1, 42));
+        using var cap = Log.Capture();
+        Assert.True(Load.LoadData(new GameData()));
+
+        // The game was closed without saving: the next start loads the rescued game, not a new one.
+        var next = new GameData();
+        Assert.True(Load.LoadData(next));
+        Assert.Equal(42, next.runtime);
+
+        next.runtime = 43;
+        NightClub.Save.PersistGameData(next);
+        var backup = new GameData();
+        SaveJson.Read(SaveFile.Decode(File.ReadAllBytes(NightClub.Save.BackupFile)), backup);
+        Assert.Equal(42, backup.runtime);
+        var third = new GameData();
+        Assert.True(Load.LoadData(third));
+        Assert.Equal(43, third.runtime);
     }
 
     [Fact]
