@@ -20,6 +20,16 @@ internal sealed class RaylibWindow : IWindowBackend, IInputBackend
     public bool IsMinimized { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool CloseRequested { get; private set; }
+
+    /// <summary>The monitor the window is on, asked of the window library when read (main thread).</summary>
+    public DisplayMode Display
+    {
+        get
+        {
+            int m = Raylib.GetCurrentMonitor();
+            return new DisplayMode(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m), Math.Max(0, Raylib.GetMonitorRefreshRate(m)));
+        }
+    }
     public Vector2 MousePosition { get; private set; }
     public float WheelDelta => wheel;
     public IReadOnlyList<EngineKey> KeysPressed => pressed;

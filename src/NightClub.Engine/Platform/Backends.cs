@@ -16,7 +16,12 @@ public interface IWindowBackend
     bool IsFocused { get; }
     /// <summary>The player asked to close the window.</summary>
     bool CloseRequested { get; }
+    /// <summary>The monitor the window is on, as the window library reports it (not the window's own size).</summary>
+    DisplayMode Display { get; }
 }
+
+/// <summary>A monitor's resolution in pixels and its refresh rate in hertz (0 when the system does not say).</summary>
+public readonly record struct DisplayMode(int Width, int Height, int RefreshRate);
 
 /// <summary>Keys the game and the UI care about.</summary>
 public enum Key

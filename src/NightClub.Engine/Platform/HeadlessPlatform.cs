@@ -41,6 +41,7 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     public bool IsMinimized { get; set; }
     public bool IsFocused { get; set; } = true;
     public bool CloseRequested { get; set; }
+    public DisplayMode Display { get; set; } = new(1920, 1080, 60);
 
     // ---------------------------------------------------------------- input (set by tests; edges are seen at the next frame)
     public Vector2 MousePosition { get; set; }

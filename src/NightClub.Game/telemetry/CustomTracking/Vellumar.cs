@@ -4,7 +4,6 @@ using System.Runtime.InteropServices;
 using NightClub.Engine;
 using NightClub.Engine.Platform;
 using NightClub.Engine.Rendering;
-using EngineTime = NightClub.Engine.Time;
 
 namespace NightClub.CustomTracking;
 
@@ -174,10 +173,10 @@ public sealed class Vellumar : MonoSingleton<Vellumar>
     {
         var inv = CultureInfo.InvariantCulture;
         var rect = Camera?.PixelRect ?? new Rect(0, 0, Screen.Width, Screen.Height);
-        int refresh = EngineTime.TargetFrameRate > 0 ? EngineTime.TargetFrameRate : 60;
+        var display = Screen.CurrentResolution;
         LogEvent("deviceinfo", new Dictionary<string, object?>
         {
-            ["resolution"] = string.Format(inv, "{0} x {1} @ {2}Hz", Screen.Width, Screen.Height, refresh),
+            ["resolution"] = string.Format(inv, "{0} x {1} @ {2}Hz", display.Width, display.Height, display.RefreshRate),
             ["dpi"] = (int)(96 * Screen.DpiScale),
             ["pixel_rect"] = string.Format(inv, "(x:{0:F2}, y:{1:F2}, width:{2:F2}, height:{3:F2})", rect.X, rect.Y, rect.Width, rect.Height),
             ["device_model"] = SystemInfo.DeviceModel,

@@ -95,6 +95,19 @@ public class VellumarTests : TelemetryTestBase
     }
 
     [Fact]
+    public void TheResolutionIsTheMonitorsAsTheWindowLibraryGivesIt()
+    {
+        var platform = NightClub.Engine.Platform.HeadlessPlatform.Install(Host.World, 1280, 720);
+        platform.Display = new NightClub.Engine.Platform.DisplayMode(2560, 1440, 144);
+        Host.World.Time.TargetFrameRate = 1000;
+        var client = CreateClient();
+        Drain(client);
+        var info = Params(Assert.Single(Rows(client, "deviceinfo")));
+        Assert.Equal("2560 x 1440 @ 144Hz", info.GetProperty("resolution").GetString());
+        Assert.Equal("(x:0.00, y:0.00, width:1280.00, height:720.00)", info.GetProperty("pixel_rect").GetString());
+    }
+
+    [Fact]
     public void TheSecretIsNeverWritten()
     {
         using var cap = NightClub.Engine.Log.Capture();
