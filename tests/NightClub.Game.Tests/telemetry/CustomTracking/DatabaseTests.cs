@@ -106,7 +106,8 @@ public class DatabaseTests : TelemetryTestBase
         Assert.True(SpinWait.SpinUntil(() => reader.IsCompleted, TimeSpan.FromSeconds(10)));
         Assert.True(lockStillHeld, "the main thread waited for the store's lock");
 
-        Drain(client);
+        // The writer takes one insert per 10 ms: the burst drains over seconds, more on a busy machine.
+        Assert.True(SpinWait.SpinUntil(() => client.database.PendingCount == 0, TimeSpan.FromSeconds(60)));
         Assert.Equal(300, client.database.SelectAll().Count(r => r.Type == "burst"));
     }
 
