@@ -30,11 +30,14 @@ public static class RemoteConfig
 
 /// <summary>
 /// The desktop stand-in: the defaults the game hands over, and the values of "remote_config.json" in the data
-/// folder when that file exists. Fetch and activation complete at once.
+/// folder when that file exists. Fetch and activation complete at once. Activated values are kept in
+/// "remote_config.active.json" and are in force at the next start until that start activates its own, as the
+/// service keeps them between runs.
 /// </summary>
 public sealed class DesktopRemoteConfig : IRemoteConfigService
 {
     public const string FileName = "remote_config.json";
+    public const string ActiveFileName = "remote_config.active.json";
 
     private readonly Dictionary<string, object> defaults = new();
 
@@ -46,7 +49,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         return service;
     }
     private Dictionary<string, object>? fetched;
-    private Dictionary<string, object> active = new();
+
+    // The values activated last, in this run or an earlier one; read from their file when first needed.
+    private Dictionary<string, object>? active;
+
+    private Dictionary<string, object> Active => active ??= ReadFile(GlobalConstants.DataPath("/" + ActiveFileName));
 
     public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> values)
     {
@@ -66,6 +73,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         if (fetched == null) return Task.FromResult(false);
         active = fetched;
         fetched = null;
+        KeepActivated(active);
         return Task.FromResult(true);
     }
 
@@ -85,7 +93,33 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     };
 
     private object? Value(string key) =>
-        active.TryGetValue(key, out var v) ? v : defaults.TryGetValue(key, out var d) ? d : null;
+        Active.TryGetValue(key, out var v) ? v : defaults.TryGetValue(key, out var d) ? d : null;
+
+    /// <summary>Writes the activated values beside the data, replacing the previous ones in one rename.</summary>
+    private static void KeepActivated(Dictionary<string, object> values)
+    {
+        var path = GlobalConstants.DataPath("/" + ActiveFileName);
+        var temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new Utf8JsonWriter(stream))
+            {
+                writer.WriteStartObject();
+                foreach (var (k, v) in values)
+                {
+                    if (v is bool b) writer.WriteBoolean(k, b);
+                    else writer.WriteString(k, Convert.ToString(v, CultureInfo.InvariantCulture));
+                }
+                writer.WriteEndObject();
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The activated remote configuration could not be kept: " + e.Message);
+        }
+    }
 
     private static Dictionary<string, object> ReadFile(string path)
     {
@@ -108,7 +142,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning(FileName + " could not be read; the remote configuration keeps its defaults.");
+            Log.Warning(Path.GetFileName(path) + " could not be read; the remote configuration keeps its defaults.");
             values.Clear();
         }
         return values;

@@ -58,6 +58,27 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public async Task The_values_activated_last_are_in_force_at_the_next_start_before_its_fetch()
+    {
+        File.WriteAllText(Path.Combine(folder, "remote_config.json"), "{\"variant_name\":\"B\",\"manual_cash_collect\":true,\"n\":3}");
+        var first = WithDefaults();
+        await first.FetchAsync(TimeSpan.FromHours(12));
+        Assert.True(await first.ActivateAsync());
+
+        File.WriteAllText(Path.Combine(folder, "remote_config.json"), "{\"variant_name\":\"C\"}");
+        var next = WithDefaults(); // a new run
+        Assert.Equal("B", next.GetString("variant_name"));
+        Assert.True(next.GetBool("manual_cash_collect"));
+        Assert.Equal("3", next.GetString("n"));
+        await next.FetchAsync(TimeSpan.FromHours(12));
+        Assert.Equal("B", next.GetString("variant_name"));
+        Assert.True(await next.ActivateAsync());
+        Assert.Equal("C", next.GetString("variant_name"));
+        Assert.False(next.GetBool("manual_cash_collect"));
+        Assert.Equal("C", WithDefaults().GetString("variant_name"));
+    }
+
+    [Fact]
     public async Task A_broken_file_keeps_the_defaults()
     {
         File.WriteAllText(Path.Combine(folder, "remote_config.json"), "{ not json");

@@ -164,7 +164,10 @@ public sealed class Game : MonoSingleton<Game>
 
     public void HandlePause(bool pauseStatus)
     {
-        if (pauseStatus) SaveGame();
+        if (!pauseStatus) return;
+        // Offline earnings shown on screen are paid at a pause; they belong in the save written now.
+        IdleCashPopup.PayShownBeforeSave();
+        SaveGame();
     }
 
     public void SetupSystemSettings()

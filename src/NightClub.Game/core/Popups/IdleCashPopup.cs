@@ -14,12 +14,18 @@ public sealed partial class IdleCashPopup : Component
     private Popup? _popup;
     [NonSerialized] private bool _paid;
 
+    // The popup on screen, if any: a pause pays it before the game saves.
+    private static IdleCashPopup? _shown;
+
+    static IdleCashPopup() => Singletons.Register(() => _shown = null);
+
     /// <summary>This show's amount has been paid (the collect control does nothing more until the next show).</summary>
     public bool paid => _paid;
 
     protected override void OnEnable()
     {
         _paid = false;
+        _shown = this;
         _popup = GetComponent<Popup>();
         SoundFX.Instance?.IdleCashDialog();
         if (_idleCashAmountDisplay != null) _idleCashAmountDisplay.Value = "+" + idleCashAmount;
@@ -40,10 +46,32 @@ public sealed partial class IdleCashPopup : Component
         Services.Tracking.LogIdleCash(idleSeconds, idleSecondsRaw, IdleCashState.collect, idleCashAmount);
     }
 
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(_shown, this)) _shown = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_shown, this)) _shown = null;
+    }
+
     protected override void OnPause(bool paused)
     {
-        if (!paused || _paid) return;
+        if (paused) PayOnPause();
+    }
+
+    private void PayOnPause()
+    {
+        if (_paid) return;
         Pay();
         _popup?.OnHide();
+    }
+
+    /// <summary>Pays the earnings of the popup on screen, so the save written at a pause holds them.</summary>
+    public static void PayShownBeforeSave()
+    {
+        var shown = _shown;
+        if (shown != null && !shown.IsDestroyed) shown.PayOnPause();
     }
 }

@@ -50,6 +50,18 @@ public class IdleCashPopupTests : CoreUiTestBase
         Host.RunSeconds(0.4);
         Assert.False(Popup.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void TheSaveWrittenAtThePauseHoldsTheEarningsPaidAtIt()
+    {
+        var expected = new Cash(Wallet.amount) + new Cash(250);
+        Ui.Popups.OpenIdleCash(60, 61, new Cash(250));
+        Host.Pause();
+        var saved = new GameData();
+        SaveJson.Read(SaveFile.Decode(File.ReadAllBytes(GlobalConstants.gameDataFile)), saved);
+        Assert.True(saved.playerData.cash.IsEqual(expected), saved.playerData.cash + " saved, " + expected + " expected");
+        Assert.Single(Tracking.idleCash);
+    }
 }
 
 public class SettingsPopupTests : CoreUiTestBase

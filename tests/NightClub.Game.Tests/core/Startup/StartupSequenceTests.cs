@@ -151,6 +151,8 @@ public sealed class StartupSequenceTests : IDisposable
         RunToTheEnd(screen);
         Assert.Equal("TestSheet_01", store.balancingId);
         Assert.False(RemoteConfigDefaults.Shared.balancingIdChanged);
+        // the variant activated at the first start is the previous one of this start
+        Assert.Equal("B", File("previousVariant"));
     }
 
     [Fact]
