@@ -10,8 +10,9 @@ namespace NightClub;
 /// <summary>
 /// The always-visible panel of the club screen: the player's cash as a counter that runs towards the wallet after every
 /// change, an arrow beside it (green and up while it rises, red and down while it falls) with a pulse of the counter's
-/// size, the idle income per second and the settings button. While a popup is open the panel shrinks into its corner
-/// and the settings button fades away; the popup registry can hide the whole panel.
+/// size, the idle income per second and the settings button. While any popup is open (one closing over another
+/// leaves the panel as it is) the panel shrinks into its corner and the settings button fades away; the popup
+/// registry can hide the whole panel.
 /// </summary>
 public sealed class Hud : Component
 {
@@ -85,7 +86,7 @@ public sealed class Hud : Component
         _listenedOpener = PopupOpener.Instance;
         if (_listenedOpener != null)
         {
-            _listenedOpener.IsOpenChanged += PopupOpenStateChanged;
+            _listenedOpener.AnyOpenChanged += PopupOpenStateChanged;
             _listenedOpener.IsDisableHUDChanged += OnDisableHUD;
         }
     }
@@ -109,7 +110,7 @@ public sealed class Hud : Component
         _listenedIdleCash?.RemoveChangeListener(UpdateIdleCashDisplay);
         if (_listenedOpener != null)
         {
-            _listenedOpener.IsOpenChanged -= PopupOpenStateChanged;
+            _listenedOpener.AnyOpenChanged -= PopupOpenStateChanged;
             _listenedOpener.IsDisableHUDChanged -= OnDisableHUD;
         }
         _listenedCash = _listenedIdleCash = null;
@@ -131,6 +132,8 @@ public sealed class Hud : Component
 
     public void PopupOpenStateChanged(bool isOpen)
     {
+        // The faded settings button takes no taps: a popup would open behind the one in front.
+        if (_settingsButtonGroup != null) _settingsButtonGroup.BlocksRaycasts = !isOpen;
         if (_popupSequence == null) return;
         if (isOpen) _popupSequence.PlayForward();
         else _popupSequence.PlayBackwards();

@@ -7,7 +7,8 @@ namespace NightClub;
 /// <summary>
 /// The common show and hide of a popup: every activation scales the panel up from a sliver and fades the backdrop in,
 /// with the open sound; <see cref="OnHide"/> (bound to the close controls) plays it backwards and deactivates the popup,
-/// and at once clears the registry's flags and the camera's popup culling, with the close sound.
+/// and at once clears the registry's flags and the camera's popup culling (as far as no popup behind it still needs
+/// them), with the close sound.
 /// </summary>
 public sealed class Popup : Component, IPopupTransition
 {
@@ -28,7 +29,21 @@ public sealed class Popup : Component, IPopupTransition
         }
     }
 
-    protected override void OnEnable() => PlayEntrance();
+    /// <summary>
+    /// Every show starts afresh: a hide still pending from before (the popup was switched off during it and shown
+    /// again) must not end this show.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        KillHides();
+        PlayEntrance();
+    }
+
+    private void KillHides()
+    {
+        foreach (var s in _hides) s.Kill();
+        _hides.Clear();
+    }
 
     private void PlayEntrance()
     {
@@ -49,8 +64,7 @@ public sealed class Popup : Component, IPopupTransition
     /// <summary>Called by the registry when the popup is opened again while its hide is still running.</summary>
     public void ShowAgain()
     {
-        foreach (var s in _hides) s.Kill();
-        _hides.Clear();
+        KillHides();
         if (_scaffoldTransform != null) Tweens.Kill(_scaffoldTransform.Transform);
         if (_backdrop != null) Tweens.Kill(_backdrop);
         PlayEntrance();
@@ -72,12 +86,8 @@ public sealed class Popup : Component, IPopupTransition
         _hides.Add(seq);
 
         var opener = PopupOpener.Instance;
-        if (opener != null)
-        {
-            opener.isOpen = false;
-            opener.disableHUD = false;
-        }
-        mazu.CameraController.Instance?.SetCullingModeDefault();
+        if (opener != null) opener.PopupHiding(go);
+        else mazu.CameraController.Instance?.SetCullingModeDefault();
         SoundFX.Instance?.DialogClose();
     }
 }

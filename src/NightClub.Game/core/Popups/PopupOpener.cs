@@ -8,6 +8,8 @@ namespace NightClub;
 /// it, applies the gates the tutorial and the club's celebrations set (they hold back the generator popup only), and
 /// keeps the two flags the HUD follows: <see cref="isOpen"/> (a popup that blocks the generator popup is open) and
 /// <see cref="disableHUD"/> (the HUD is hidden). Each flag raises its event when it really changes.
+/// Popups stack: the one opened last is drawn in front of the others, and <see cref="anyOpen"/> holds while any of
+/// them is on screen, however many open and close over each other.
 /// </summary>
 public sealed class PopupOpener : MonoSingleton<PopupOpener>
 {
@@ -34,6 +36,9 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
     public event Action<bool>? IsDisableHUDChanged;
     private bool _isOpen;
     public event Action<bool>? IsOpenChanged;
+    private bool _anyOpen;
+    /// <summary>Raised with the new value when <see cref="anyOpen"/> changes.</summary>
+    public event Action<bool>? AnyOpenChanged;
 
     protected override void OnCreate() => base.OnCreate();
 
@@ -46,7 +51,72 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
             if (_isOpen == value) return;
             _isOpen = value;
             IsOpenChanged?.Invoke(value);
+            RefreshAnyOpen();
         }
+    }
+
+    /// <summary>
+    /// A popup is on screen (shown and not on its way out), or <see cref="isOpen"/> is set. The HUD stays in its popup
+    /// state while this holds.
+    /// </summary>
+    public bool anyOpen => _anyOpen;
+
+    /// <summary>The popup objects on screen, back to front.</summary>
+    public List<GameObject> openPopups()
+    {
+        var list = new List<GameObject>();
+        if (canvas == null) return list;
+        foreach (var child in canvas.Transform.Children)
+            if (IsShown(child.GameObject)) list.Add(child.GameObject);
+        return list;
+    }
+
+    /// <summary>The popup in front of all others, or none.</summary>
+    public GameObject? frontPopup
+    {
+        get
+        {
+            var open = openPopups();
+            return open.Count > 0 ? open[^1] : null;
+        }
+    }
+
+    /// <summary>Shown and not hiding.</summary>
+    private static bool IsShown(GameObject? go) =>
+        go != null && !go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<IPopupTransition>() is not { isHiding: true };
+
+    private bool IsShown(Component? popup) => popup != null && !popup.IsDestroyed && IsShown(popup.GameObject);
+
+    /// <summary>The popups that hold the generator popup back while they are shown.</summary>
+    private bool BlockingShown(GameObject? except)
+    {
+        foreach (var c in new Component?[] { _generatorPopup, _devCheatPopup, _questPopup as Component })
+            if (c != null && c.GameObject != except && IsShown(c)) return true;
+        return false;
+    }
+
+    private void RefreshAnyOpen()
+    {
+        bool value = _isOpen || openPopups().Count > 0;
+        if (value == _anyOpen) return;
+        _anyOpen = value;
+        AnyOpenChanged?.Invoke(value);
+    }
+
+    // Popups that end their hide on their own (and objects switched off from outside) are noticed here.
+    protected override void OnLateUpdate() => RefreshAnyOpen();
+
+    /// <summary>
+    /// A popup started its hide: the registry's flags clear unless a popup that blocks the generator popup stays on
+    /// screen behind it, and the camera's popup culling ends unless the generator popup stays.
+    /// </summary>
+    public void PopupHiding(GameObject popup)
+    {
+        isOpen = BlockingShown(popup);
+        disableHUD = false;
+        if (_generatorPopup == null || _generatorPopup.GameObject == popup || !IsShown(_generatorPopup))
+            mazu.CameraController.Instance?.SetCullingModeDefault();
+        RefreshAnyOpen();
     }
 
     /// <summary>The HUD panel is hidden.</summary>
@@ -90,6 +160,8 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
             popup.SetCameraPosition(g, true);
             popup.ActivateUpgradeTab();
             Show(popup.GameObject);
+            // Shown again during its hide, the popup did not run its show: the culling is its own to set again.
+            mazu.CameraController.Instance?.SetCullingModePopup();
             popup.data = g;
         }
         isOpen = true;
@@ -168,13 +240,15 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
     }
 
     /// <summary>
-    /// Activates a popup object. A popup still running its hide animation is shown again instead of being left to
-    /// deactivate itself under the player's eyes.
+    /// Activates a popup object in front of every other popup. A popup still running its hide animation is shown
+    /// again instead of being left to deactivate itself under the player's eyes.
     /// </summary>
-    private static void Show(GameObject? go)
+    private void Show(GameObject? go)
     {
         if (go == null || go.IsDestroyed) return;
+        if (canvas != null && go.Transform.Parent == canvas.Transform) go.Transform.SetAsLastSibling();
         if (go.ActiveSelf && go.GetComponent<IPopupTransition>() is { isHiding: true } popup) popup.ShowAgain();
         else go.SetActive(true);
+        RefreshAnyOpen();
     }
 }

@@ -25,6 +25,7 @@ public sealed class SettingsPopup : Component, IPopupTransition
     private bool _imprintActive;
 
     [NonSerialized] private readonly List<Tween> _hides = new();
+    [NonSerialized] private Sequence? _flip;
     [NonSerialized] private bool _wired;
 
     public bool imprintActive => _imprintActive;
@@ -51,6 +52,8 @@ public sealed class SettingsPopup : Component, IPopupTransition
 
     protected override void OnEnable()
     {
+        // A hide still pending from before (switched off during it, shown again) must not end this show.
+        KillHides();
         var data = Game.Instance?.data;
         if (data != null)
         {
@@ -82,9 +85,14 @@ public sealed class SettingsPopup : Component, IPopupTransition
 
     public void ShowAgain()
     {
+        KillHides();
+        TweenShow();
+    }
+
+    private void KillHides()
+    {
         foreach (var t in _hides) t.Kill();
         _hides.Clear();
-        TweenShow();
     }
 
     /// <summary>The close control: back to the settings page from the imprint, otherwise the popup hides.</summary>
@@ -125,10 +133,14 @@ public sealed class SettingsPopup : Component, IPopupTransition
         Flip(_settingsContentRT, _settingsTitleCG, _imprintContentRT, _imprintTitleCG);
     }
 
-    /// <summary>The page coming in grows and fades in while the page going out shrinks and fades out; then it is hidden.</summary>
-    private static void Flip(RectTransform? inContent, CanvasGroup? inTitle, RectTransform? outContent, CanvasGroup? outTitle)
+    /// <summary>
+    /// The page coming in grows and fades in while the page going out shrinks and fades out; then it is hidden. A flip
+    /// still running is stopped first, so its end cannot hide the page this one brings in.
+    /// </summary>
+    private void Flip(RectTransform? inContent, CanvasGroup? inTitle, RectTransform? outContent, CanvasGroup? outTitle)
     {
         float d = GlobalConstants.uiTransitionDuration;
+        _flip?.Kill();
         if (inContent != null)
         {
             inContent.GameObject.SetActive(true);
@@ -145,6 +157,7 @@ public sealed class SettingsPopup : Component, IPopupTransition
         if (outTitle != null) seq.Join(outTitle.TweenAlpha(0f, d));
         if (inTitle != null) seq.Join(inTitle.TweenAlpha(1f, d));
         if (seq.Count == 0) seq.AppendInterval(d);
+        _flip = seq;
         seq.OnComplete(() =>
         {
             if (outContent != null && !outContent.IsDestroyed) outContent.GameObject.SetActive(false);

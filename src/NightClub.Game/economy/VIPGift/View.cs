@@ -6,7 +6,7 @@ using NightClub.Engine.UI;
 namespace NightClub.VIPGift;
 
 /// <summary>The VIP gift popup's content: the reward (cash or cards) with the claim and decline buttons.</summary>
-public sealed class View : Component
+public sealed class View : Component, IPopupTransition
 {
     public GameObject? cashIcon, cardsIcon;
     public Text? bonusText;
@@ -14,8 +14,24 @@ public sealed class View : Component
     public RectTransform? _scaleHideWrapper;
     [NonSerialized] private Model? _data;
     [NonSerialized] private bool _hiding;
+    [NonSerialized] private Sequence? _hide;
 
     public Model? data => _data;
+
+    /// <summary>The popup is on its way out (it deactivates at the end).</summary>
+    public bool isHiding => _hide is { IsActive: true, IsComplete: false };
+
+    /// <summary>Opened again before its hide ended: the hide stops, the next <see cref="Init"/> shows it.</summary>
+    public void ShowAgain() => KillHide();
+
+    // A hide left pending when the popup was switched off must not end the next show.
+    protected override void OnEnable() => KillHide();
+
+    private void KillHide()
+    {
+        _hide?.Kill();
+        _hide = null;
+    }
 
     public void Init(Model data)
     {
@@ -73,6 +89,7 @@ public sealed class View : Component
     {
         _hiding = true;
         var seq = Tween.Sequence();
+        _hide = seq;
         if (_backdrop != null) seq.Join(_backdrop.TweenAlpha(0f, 0.35f));
         if (_scaleHideWrapper != null) seq.Join(_scaleHideWrapper.Transform.TweenLocalScale(Vector3.Zero, 0.35f));
         if (seq.Count == 0) seq.AppendInterval(0.35f);
