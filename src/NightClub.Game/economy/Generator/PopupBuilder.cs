@@ -136,7 +136,9 @@ public static class PopupBuilder
             v._scrollAreaTransform = scrollArea; v._staticRowTransform = staticRow;
             v._upgradeTabText = upgradesTab.caption; v._managerTabText = managerTab.caption;
             v._upgradeTabActiveImage = upgradesTab.marker; v._managerTabActiveImage = managerTab.marker;
-            v._closeButton = close; v._boosterTab = boosterTab.GameObject; v._managerTabButton = managerTab.button;
+            // The tab control the card lesson locks is the way back to the upgrades: while it waits for the
+            // manager tab, the control inside the booster tab stays the open way in.
+            v._closeButton = close; v._boosterTab = boosterTab.GameObject; v._managerTabButton = upgradesTab.button;
             v._staticRowClickBlocker = rowBlocker.GameObject; v._collectButton = collect;
         });
         foreach (var s in slots) s.popup = view;

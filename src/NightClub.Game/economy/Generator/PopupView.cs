@@ -84,6 +84,9 @@ public sealed partial class PopupView : Component, Tutorial.IGeneratorPopupSwitc
 
     public bool IsManagerTabActive => _activeTab == ActiveTab.manager;
 
+    /// <summary>The control inside the booster tab that opens the manager tab (hidden with the booster tab).</summary>
+    public Button? ManagerTabControl => _boosterTab?.GetComponentInChildren<Button>(includeInactive: true);
+
     public bool enableFirstUpgradeOnly
     {
         get => _enableFirstUpgradeOnly;

@@ -194,11 +194,8 @@ public sealed partial class Tutorial
         const Step me = Step.Upgrade;
         Report(me, false);
         Guests?.SpeedUpGuests(1.5f);
-        yield return Say(me, Texts.upgrade1, StoryTeller.Pose.Note);
-        yield return HideNarrator(me);
+        // The text asks for a tap on the Bar, so the Bar opens from the moment it is shown.
         var bar = Generators?.Get(GenID.Bar);
-        MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
-        Point3D(-6.24f, 6.59f, -2.64f);
         if (popups != null)
         {
             popups.cantOpenDialogs = false;
@@ -206,6 +203,10 @@ public sealed partial class Tutorial
         }
         var upgrades = Upgrades;
         if (upgrades != null) upgrades.tutorialMode = true;
+        yield return Say(me, Texts.upgrade1, StoryTeller.Pose.Note);
+        yield return HideNarrator(me);
+        if (!PopupShownFor(bar)) MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
+        Point3D(-6.24f, 6.59f, -2.64f);
 
         yield return Until(() => PopupShownFor(bar), 1f);
         if (Popup != null) Popup.enableFirstUpgradeOnly = true;
@@ -244,10 +245,11 @@ public sealed partial class Tutorial
         Report(me, false);
         yield return Until(() => !PopupShown, 1f);
         MoveCamera(GlobalConstants.EntranceCameraPosition, 0.5f, 0.6f);
-        yield return Say(me, Texts.entrance4, StoryTeller.Pose.ArmsCrossed);
-        yield return HideNarrator(me);
+        // The text asks for a tap on the Entrance: it earns and opens from the moment the text is shown.
         Balancing.Entrance.tutorialRevenueMode = false;
         if (popups != null) popups.disableEntrance = false;
+        yield return Say(me, Texts.entrance4, StoryTeller.Pose.ArmsCrossed);
+        yield return HideNarrator(me);
         Point3D(-9.23f, 5.08f, 12.24f);
         var entrance = Generators?.entrance;
         yield return Until(() => PopupShownFor(entrance), 0.5f);

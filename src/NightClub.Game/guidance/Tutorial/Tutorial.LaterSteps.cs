@@ -89,15 +89,17 @@ public sealed partial class Tutorial
     {
         const Step me = Step.Booster;
         Report(me, false);
-        yield return Say(me, Texts.booster1, StoryTeller.Pose.Note);
-        yield return HideNarrator(me);
         var popup = Popup;
         var cards = Cards;
+        // Each text asks for the player's next move; the popup allows that move, and the step watches for it, from
+        // the moment the text is shown.
         if (popup != null)
         {
             popup.disableBoosterTab = false;
             popup.enableBoosterTabeOnly = true;
         }
+        yield return Say(me, Texts.booster1, StoryTeller.Pose.Note);
+        yield return HideNarrator(me);
         Point2D(900f, -470f, ManagerTab);
         yield return UntilPointing(() => popup == null || popup.IsManagerTabActive, 1f, ManagerTab);
         if (popup != null)
@@ -107,11 +109,11 @@ public sealed partial class Tutorial
         }
         if (cards != null) cards.disableCardCombine = true;
         StopPointing2D();
+        if (cards != null) cards.dataChanged += OnCardDataChanged;
         yield return Say(me, Texts.booster2, StoryTeller.Pose.Finger);
         yield return HideNarrator(me);
 
         Point2D(572f, -1241f, FirstInventoryCard);
-        if (cards != null) cards.dataChanged += OnCardDataChanged;
         while (popup != null && !_hasCardAssigned)
         {
             if (popup.IsCardDragged) Place2D(572f, -730f, false, FirstCardSlot);
@@ -127,14 +129,14 @@ public sealed partial class Tutorial
         StopPointing2D();
         if (popup != null) popup.enableCombineCardsOnly = true;
         if (cards != null) cards.disableCardCombine = false;
-        yield return Say(me, Texts.booster4, StoryTeller.Pose.ArmsCrossed);
-        yield return HideNarrator(me);
-
         if (cards != null)
         {
             cards.cardsCombineAttempt += OnCardCombineAttempt;
             cards.cardsCombineAborted += OnCardCombineAborted;
         }
+        yield return Say(me, Texts.booster4, StoryTeller.Pose.ArmsCrossed);
+        yield return HideNarrator(me);
+
         Point2D(572f, -1241f, FirstInventoryCard);
         while (popup != null && !_hasCardsCombined)
         {

@@ -71,7 +71,7 @@ public sealed partial class Tutorial
 
     // The elements of the club's generator popup that the authored pointer spots stand for.
     private static Component? UpgradeOfIndexOne(Generator.PopupView v) => v._upgradeRows.FirstOrDefault(r => r.data?.index == 1)?._upgradeButton;
-    private static Component? ManagerTab(Generator.PopupView v) => v._managerTabButton;
+    private static Component? ManagerTab(Generator.PopupView v) => v.ManagerTabControl;
     private static Component? FirstInventoryCard(Generator.PopupView v) => v.InventoryViews().FirstOrDefault();
     private static Component? SecondInventoryCard(Generator.PopupView v) => v.InventoryViews().Skip(1).FirstOrDefault();
     private static Component? FirstCardSlot(Generator.PopupView v) => v._cardSlots.FirstOrDefault();

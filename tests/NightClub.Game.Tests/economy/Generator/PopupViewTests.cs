@@ -173,4 +173,27 @@ public class PopupViewTests
         p.enableCombineCardsOnly = false;
         Assert.True(p._closeButton!.Interactable);
     }
+    [Theory]
+    [InlineData(nameof(Generator.PopupView.enableBoosterTabeOnly))]
+    [InlineData(nameof(Generator.PopupView.enableDragCardsOnly))]
+    [InlineData(nameof(Generator.PopupView.enableCombineCardsOnly))]
+    public void The_card_lesson_locks_leave_the_way_into_the_manager_tab_open_and_close_the_way_back(string lockName)
+    {
+        using var v = new ViewsClub();
+        var p = v.Popup;
+        p.disableBoosterTab = false;
+        v.Open(GenID.Bar);
+        typeof(Generator.PopupView).GetProperty(lockName)!.SetValue(p, true);
+        var managerTab = p.ManagerTabControl!;
+        Assert.True(managerTab.GameObject.ActiveInHierarchy);
+        Assert.True(managerTab.IsInteractable());
+        Assert.NotSame(managerTab, p._managerTabButton);
+        managerTab.Press();
+        v.Frames(3);
+        Assert.True(p.IsManagerTabActive);
+        Assert.False(p._managerTabButton!.IsInteractable());
+        p._managerTabButton.Press();
+        v.Frames(3);
+        Assert.True(p.IsManagerTabActive);
+    }
 }

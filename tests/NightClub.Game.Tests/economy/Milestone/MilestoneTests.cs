@@ -97,4 +97,28 @@ public class MilestoneTests
         Assert.Equal(expected, c.MilestoneOf(GenID.Bar, 2).state);
         Assert.Equal(State.Inactive, c.MilestoneOf(GenID.Bar, 3).state);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_milestone_row_names_no_other_number_of_cards_than_its_claim_gives(bool boosterFinished)
+    {
+        using var c = new EconomyClub(flags: t => t.boosterFinished = boosterFinished);
+        var cards = Card.CardController.Instance!;
+        int before = cards.dataList.Count;
+        c.MaxMilestone(GenID.Bar, 1);
+        MilestoneController.Instance!.Claim(c.MilestoneOf(GenID.Bar, 1));
+        int gained = cards.dataList.Count - before;
+        Assert.True(gained > 0);
+        string[] words = { "zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten" };
+        foreach (var id in new[] { GenID.Entrance, GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables, GenID.Bar })
+        {
+            var text = Balancing.I18n.t.milestones.Description(id, 1);
+            Assert.False(string.IsNullOrWhiteSpace(text));
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text.ToLowerInvariant(), @"\b(\d+|zero|one|two|three|four|five|six|seven|eight|nine|ten)\b"))
+            {
+                int n = int.TryParse(m.Value, out var d) ? d : Array.IndexOf(words, m.Value);
+                Assert.True(n == gained, $"'{text}' names {n} cards, the claim gave {gained}");
+            }
+        }
+    }
 }
