@@ -14,6 +14,8 @@ public static class Log
     private static readonly object Gate = new();
     private static ILogSink sink = new ConsoleLogSink();
     private static LogLevel minimum = LogLevel.Info;
+    private static readonly List<ErrorWatch> watches = new();
+    private static readonly List<ErrorExpectation> expectations = new();
 
     public static ILogSink Sink
     {
@@ -36,10 +38,41 @@ public static class Log
     {
         lock (Gate)
         {
+            if (level == LogLevel.Error && watches.Count > 0)
+            {
+                bool expected = false;
+                foreach (var e in expectations) expected |= e.Accept(message);
+                foreach (var w in watches) w.Record(message, expected);
+            }
             if (level < minimum) return;
             sink.Write(level, message);
         }
     }
+
+    /// <summary>
+    /// Starts collecting the error lines written from now on, whatever the sink and minimum level; a headless host
+    /// holds one for its lifetime and fails on dispose when any of them was not expected.
+    /// </summary>
+    public static ErrorWatch WatchErrors()
+    {
+        var w = new ErrorWatch();
+        lock (Gate) watches.Add(w);
+        return w;
+    }
+
+    /// <summary>
+    /// Declares that error lines containing <paramref name="fragment"/> (any error line when it is null) are part of
+    /// what the caller is checking, until the returned scope is disposed. Watches count them as expected.
+    /// </summary>
+    public static ErrorExpectation ExpectErrors(string? fragment = null)
+    {
+        var e = new ErrorExpectation(fragment);
+        lock (Gate) expectations.Add(e);
+        return e;
+    }
+
+    internal static void Remove(ErrorWatch w) { lock (Gate) watches.Remove(w); }
+    internal static void Remove(ErrorExpectation e) { lock (Gate) expectations.Remove(e); }
 
     /// <summary>Collects every line until disposed; the previous sink is restored afterwards.</summary>
     public static LogCapture Capture() => new();
@@ -81,4 +114,62 @@ public sealed class LogCapture : ILogSink, IDisposable
         Log.Sink = previous;
         Log.Minimum = previousMinimum;
     }
+}
+
+/// <summary>The error lines logged while it was open, split into expected and unexpected ones.</summary>
+public sealed class ErrorWatch : IDisposable
+{
+    private readonly List<string> unexpected = new();
+    private readonly List<string> expected = new();
+
+    internal ErrorWatch() { }
+
+    public IReadOnlyList<string> Unexpected { get { lock (unexpected) return unexpected.ToArray(); } }
+    public IReadOnlyList<string> Expected { get { lock (unexpected) return expected.ToArray(); } }
+
+    internal void Record(string message, bool isExpected)
+    {
+        lock (unexpected) (isExpected ? expected : unexpected).Add(message);
+    }
+
+    /// <summary>Forgets the lines seen so far.</summary>
+    public void Clear() { lock (unexpected) { unexpected.Clear(); expected.Clear(); } }
+
+    /// <summary>Throws when an error line nobody declared was logged; the message quotes the first few.</summary>
+    public void ThrowIfUnexpected(string owner)
+    {
+        var lines = Unexpected;
+        if (lines.Count == 0) return;
+        var shown = string.Join("\n---\n", lines.Take(3));
+        throw new UnexpectedErrorLogException(
+            $"{owner}: {lines.Count} unexpected error line(s) logged (declare expected ones with Log.ExpectErrors):\n{shown}");
+    }
+
+    public void Dispose() => Log.Remove(this);
+}
+
+/// <summary>A declared expectation of error lines; see <see cref="Log.ExpectErrors"/>.</summary>
+public sealed class ErrorExpectation : IDisposable
+{
+    private readonly string? fragment;
+    private int matched;
+
+    internal ErrorExpectation(string? fragment) { this.fragment = fragment; }
+
+    /// <summary>How many error lines this expectation accepted.</summary>
+    public int Matched => Volatile.Read(ref matched);
+
+    internal bool Accept(string message)
+    {
+        if (fragment != null && !message.Contains(fragment, StringComparison.Ordinal)) return false;
+        Interlocked.Increment(ref matched);
+        return true;
+    }
+
+    public void Dispose() => Log.Remove(this);
+}
+
+public sealed class UnexpectedErrorLogException : Exception
+{
+    public UnexpectedErrorLogException(string message) : base(message) { }
 }

@@ -2,7 +2,9 @@ namespace NightClub.Engine;
 
 /// <summary>
 /// Runs a world without a window: fixed frame steps and a manual clock that moves with every frame,
-/// so runs replay exactly. Used by every logic test and by simulations.
+/// so runs replay exactly. Used by every logic test and by simulations. An error line logged while the host lives
+/// makes its dispose throw, unless it was declared with <see cref="Log.ExpectErrors"/> or the host was made
+/// tolerant with <see cref="FailOnUnexpectedErrors"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -13,7 +15,14 @@ public sealed class HeadlessHost : IDisposable
         Clock = new ManualClock(startUtc ?? DefaultStart);
         World = new World(Clock);
         FrameSeconds = frameSeconds;
+        Errors = Log.WatchErrors();
     }
+
+    /// <summary>The error lines logged since the host was made.</summary>
+    public ErrorWatch Errors { get; }
+
+    /// <summary>When set (the default), dispose throws if an error line was logged that nobody expected.</summary>
+    public bool FailOnUnexpectedErrors { get; set; } = true;
 
     public World World { get; }
     public ManualClock Clock { get; }
@@ -61,5 +70,18 @@ public sealed class HeadlessHost : IDisposable
     public void Pause() => World.SetPaused(true);
     public void Resume() => World.SetPaused(false);
 
-    public void Dispose() => World.Shutdown();
+    private bool disposed;
+
+    /// <summary>Shuts the world down, then fails when an unexpected error line was logged during the host's life.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try { World.Shutdown(); }
+        finally
+        {
+            Errors.Dispose();
+            if (FailOnUnexpectedErrors) Errors.ThrowIfUnexpected("headless host");
+        }
+    }
 }

@@ -187,6 +187,7 @@ public class RoutineTests
     public void StopAllAndDestroyEndTheOwnersRoutinesAndAFailingRoutineIsLogged()
     {
         using var host = new HeadlessHost(0.25f);
+        using var expected = Log.ExpectErrors("failed");
         using var cap = Log.Capture();
         var owner = new GameObject("o").AddComponent<Owner>();
         var a = owner.StartRoutine(Forever());

@@ -400,6 +400,7 @@ public class TweenTests
     public void ATweenWhoseSetterThrowsIsKilledAndLogged()
     {
         using var host = Host();
+        using var expected = Log.ExpectErrors("boom");
         using var cap = Log.Capture();
         var t = Tween.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
         host.Step(2);

@@ -70,7 +70,7 @@ public sealed class FormulaTestKit : IDisposable, IUpgradeProgress, IMinigatePro
 
     public void Dispose()
     {
-        Host.Dispose();
-        Singletons.ResetAll();
+        try { Host.Dispose(); }
+        finally { Singletons.ResetAll(); }
     }
 }

@@ -29,12 +29,15 @@ public sealed class SheetsDownloaderTests : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        server.Dispose();
-        BalancingLog.GameLogSink = CustomLogger.AddLogEntry;
-        Application.PersistentDataPath = previousData;
-        Singletons.ResetAll();
-        try { Directory.Delete(dataFolder, true); } catch (IOException) { }
+        try { host.Dispose(); }
+        finally
+        {
+            server.Dispose();
+            BalancingLog.GameLogSink = CustomLogger.AddLogEntry;
+            Application.PersistentDataPath = previousData;
+            Singletons.ResetAll();
+            try { Directory.Delete(dataFolder, true); } catch (IOException) { }
+        }
     }
 
     private void RunUntil(Func<bool> done, double seconds = 10)
@@ -88,6 +91,7 @@ public sealed class SheetsDownloaderTests : IDisposable
         SeedOldCache();
         var oldQuests = File.ReadAllText(Cache(SheetName.Quests));
         server.AnswerWith("Bar", answer);
+        using var expected = Log.ExpectErrors("Balancing download failed");
         using var cap = Log.Capture();
         SheetsDownloader.Download(server.SpreadsheetId);
         RunUntil(() => finished.Count > 0);
@@ -103,6 +107,7 @@ public sealed class SheetsDownloaderTests : IDisposable
     [Fact]
     public void No_network_fails_every_tab_and_writes_no_id()
     {
+        using var expected = Log.ExpectErrors("Balancing download failed");
         server.Dispose();
         SheetsDownloader.Download(server.SpreadsheetId);
         RunUntil(() => finished.Count > 0);
@@ -122,6 +127,7 @@ public sealed class SheetsDownloaderTests : IDisposable
     [InlineData("\nTestSheet_01")]
     public void An_id_that_could_change_the_address_is_refused_without_a_request(string id)
     {
+        using var expected = Log.ExpectErrors("Not a spreadsheet id");
         SheetsDownloader.Download(id);
         // the end was announced inside the call, to the listener subscribed before it
         Assert.Equal(new[] { DownloadState.ERROR }, finished);

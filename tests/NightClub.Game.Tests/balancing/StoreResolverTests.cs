@@ -20,10 +20,13 @@ public sealed class StoreResolverTests : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        Application.PersistentDataPath = previous;
-        Singletons.ResetAll();
-        Directory.Delete(folder, true);
+        try { host.Dispose(); }
+        finally
+        {
+            Application.PersistentDataPath = previous;
+            Singletons.ResetAll();
+            Directory.Delete(folder, true);
+        }
     }
 
     private void Touch(string name) => File.WriteAllText(Path.Combine(folder, name), "1");

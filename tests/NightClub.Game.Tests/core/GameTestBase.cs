@@ -23,11 +23,14 @@ public abstract class GameTestBase : IDisposable
 
     public virtual void Dispose()
     {
-        Host.Dispose();
-        Singletons.ResetAll();
-        GlobalConstants.isDebugDevice = false;
-        Application.PersistentDataPath = _previousDataPath!;
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
-        GC.SuppressFinalize(this);
+        try { Host.Dispose(); }
+        finally
+        {
+            Singletons.ResetAll();
+            GlobalConstants.isDebugDevice = false;
+            Application.PersistentDataPath = _previousDataPath!;
+            try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
+            GC.SuppressFinalize(this);
+        }
     }
 }

@@ -76,9 +76,12 @@ public sealed class EconomyClub : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Application.PersistentDataPath = _previousDataPath!;
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        try { Host.Dispose(); }
+        finally
+        {
+            Application.PersistentDataPath = _previousDataPath!;
+            try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        }
     }
 
     public Generator.GeneratorController Generators => Generator.GeneratorController.Instance!;

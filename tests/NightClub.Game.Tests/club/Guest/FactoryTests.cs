@@ -91,6 +91,7 @@ public class FactoryTests
     {
         using var f = new GuestFixture();
         f.Factory.spawnPositions.Clear();
+        using var expected = NightClub.Engine.Log.ExpectErrors("no spawn positions");
         using var cap = NightClub.Engine.Log.Capture();
         Assert.Null(f.Factory.SpawnGuest());
         Assert.Null(f.Factory.SpawnGuest());

@@ -62,7 +62,7 @@ public sealed class GuestFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Singletons.ResetAll();
+        try { Host.Dispose(); }
+        finally { Singletons.ResetAll(); }
     }
 }

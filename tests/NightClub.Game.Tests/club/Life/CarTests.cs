@@ -33,6 +33,7 @@ public class CarTests
     public void A_waypoint_without_exits_stops_the_car_with_an_error_instead_of_failing()
     {
         using var f = new LifeFixture();
+        using var expected = Log.ExpectErrors("has no exit");
         using var cap = Log.Capture();
         var w = Graph(f, Vector3.Zero);
         Assert.Null(w[0].GetNext(null));

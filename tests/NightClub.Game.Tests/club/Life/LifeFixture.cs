@@ -28,7 +28,7 @@ public sealed class LifeFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Singletons.ResetAll();
+        try { Host.Dispose(); }
+        finally { Singletons.ResetAll(); }
     }
 }

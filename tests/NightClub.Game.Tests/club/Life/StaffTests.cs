@@ -107,6 +107,7 @@ public class StaffTests
     public void Without_points_a_wanderer_of_zero_keeps_to_its_post_and_a_barkeeper_stays_with_an_error()
     {
         using var f = new LifeFixture();
+        using var expected = Log.ExpectErrors("has no points to go to");
         using var cap = Log.Capture();
         var idle = Member(f, EmployeeBehavior.Wander, wanderAmounts: 0, points: false);
         var bar = Member(f, EmployeeBehavior.Barkeeper, points: false);

@@ -104,6 +104,7 @@ public class PositionManagerTests : IDisposable
     [Fact]
     public void A_manager_without_spots_logs_once_and_hands_out_itself()
     {
+        using var expected = Log.ExpectErrors("has no spots");
         using var cap = Log.Capture();
         var m = Make(0);
         Assert.Same(m.Transform, m.GetRandomTransform());

@@ -106,6 +106,7 @@ public sealed class ObjectPoolTests : IDisposable
     [Fact]
     public void APoolWithoutATemplateFailsClearly()
     {
+        using var expected = Log.ExpectErrors("has no template to copy");
         using var cap = Log.Capture();
         var pool = new GameObject("pool").AddComponent<ThingPool>(p => p.poolSize = 2);
         Assert.True(cap.Contains("no template"));

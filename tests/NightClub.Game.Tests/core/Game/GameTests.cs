@@ -64,6 +64,8 @@ public class GameTests : GameTestBase
         var log = new List<string>();
         foreach (var slot in Enum.GetValues<Participant>())
             SaveParticipants.Register(slot, new RecordingParticipant(slot.ToString(), log));
+        // The recording participants stand in for the real ones, so the wallet never loads and the HUD says so.
+        using var expected = Log.ExpectErrors("The wallet is used before a game was loaded");
         var game = StartBase();
 
         Assert.Equal(new[]
@@ -143,6 +145,7 @@ public class GameTests : GameTestBase
     public void ADamagedSaveNeverStopsTheLoadAndIsKept()
     {
         File.WriteAllBytes(GlobalConstants.gameDataFile, new byte[] { 0, 1, 0, 0 });
+        using var expected = Log.ExpectErrors("game_data.pso is damaged");
         using var cap = Log.Capture();
         var game = StartBase();
         Assert.Equal(1, game.data.version);
@@ -266,9 +269,11 @@ public class GameTests : GameTestBase
     {
         var game = StartBase();
         Directory.CreateDirectory(GlobalConstants.gameDataFile); // a folder where the file should be
+        using var expected = Log.ExpectErrors("Saving the game failed");
         using var cap = Log.Capture();
         game.SaveGame();
         Assert.Contains(cap.Errors, e => e.StartsWith("Saving the game failed", StringComparison.Ordinal));
+        Directory.Delete(GlobalConstants.gameDataFile); // the save on closing the scene works again
     }
 }
 

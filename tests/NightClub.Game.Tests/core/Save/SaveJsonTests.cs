@@ -173,6 +173,7 @@ public class SaveRecoveryTests : GameTestBase
         _ = name;
         File.WriteAllBytes(GlobalConstants.gameDataFile, damaged);
         File.WriteAllBytes(NightClub.Save.BackupFile, GoodFile(1, 42));
+        using var expected = Log.ExpectErrors("game_data.pso is damaged");
         using var cap = Log.Capture();
 
         var data = new GameData();
@@ -216,6 +217,7 @@ public class SaveRecoveryTests : GameTestBase
         var damaged = GoodFile(1, 5)[..40];
         File.WriteAllBytes(GlobalConstants.gameDataFile, damaged);
         File.WriteAllBytes(NightClub.Save.BackupFile, Encoding.UTF8.GetBytes("also bad"));
+        using var expected = Log.ExpectErrors(" is damaged");
         using var cap = Log.Capture();
 
         Assert.False(Load.LoadData(new GameData()));
@@ -281,6 +283,7 @@ public class DeletedSaveTests : GameTestBase
         NightClub.Save.PersistGameData(new GameData { version = 1, runtime = 3 });
         Assert.False(File.Exists(NightClub.Save.BackupFile));
         File.WriteAllText(GlobalConstants.gameDataFile, "damaged");
+        using var expected = NightClub.Engine.Log.ExpectErrors("game_data.pso is damaged");
         using var cap = NightClub.Engine.Log.Capture();
         Assert.False(Load.LoadData(new GameData()));           // no pre-wipe progress resurfaces
     }

@@ -36,12 +36,15 @@ public sealed class StartupSequenceTests : IDisposable
 
     public void Dispose()
     {
-        host?.Dispose();
-        server.Dispose();
-        Time.TimeScale = 1;
-        Application.PersistentDataPath = previousData;
-        Singletons.ResetAll();
-        try { Directory.Delete(dataFolder, true); } catch (IOException) { }
+        try { host?.Dispose(); }
+        finally
+        {
+            server.Dispose();
+            Time.TimeScale = 1;
+            Application.PersistentDataPath = previousData;
+            Singletons.ResetAll();
+            try { Directory.Delete(dataFolder, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>One start of the app: fresh process state over the same data folder.</summary>
@@ -80,12 +83,20 @@ public sealed class StartupSequenceTests : IDisposable
         return fills;
     }
 
+    /// <summary>
+    /// The fixture sheet defines only a few upgrades per business, fewer than the club's grid of upgrades, so loading
+    /// the club over it stops in the upgrades' recovery. These stories check the start-up, not the club.
+    /// </summary>
+    private static ErrorExpectation SmallSheetStopsTheClubLoad() => Log.ExpectErrors("UpgradeController.Recover");
+
     private string File(string name) => System.IO.File.ReadAllText(Path.Combine(dataFolder, name));
 
     [Fact]
     public void A_first_start_without_network_plays_the_built_in_balancing_and_reaches_the_club()
     {
         Directory.Delete(dataFolder, true); // a fresh machine: not even the data folder exists yet
+        // Nothing was ever downloaded, and the resolver says so before it falls back to the built-in balancing.
+        using var missing = Log.ExpectErrors("Missing downloaded sheets");
         using var log = Log.Capture();
         var screen = Start(withServer: false);
         var store = screen.store!;
@@ -111,6 +122,7 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void A_new_release_of_the_spreadsheet_in_use_is_downloaded_and_applied_without_a_new_game()
     {
+        using var smallSheet = SmallSheetStopsTheClubLoad();
         Singletons.ResetAll();
         server.SpreadsheetId = RemoteConfigDefaults.Shared.balancingId;
         var screen = Start(withServer: true);
@@ -131,6 +143,7 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void A_new_spreadsheet_id_is_downloaded_and_counts_as_changed_once()
     {
+        using var smallSheet = SmallSheetStopsTheClubLoad();
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "remote_config.json"), "{\"balancing_id\":\"TestSheet_01\",\"variant_name\":\"B\"}");
         var screen = Start(withServer: true);
         var store = screen.store!;
@@ -146,6 +159,8 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal("default_variant", File("previousVariant"));
 
         // The next start offline: the cached tabs apply and nothing counts as changed.
+        using var offline = Log.ExpectErrors("Balancing download failed");
+        using var notDownloaded = Log.ExpectErrors("Error while downloading new balancing.");
         screen = Start(withServer: false);
         store = screen.store!;
         RunToTheEnd(screen);
@@ -160,6 +175,9 @@ public sealed class StartupSequenceTests : IDisposable
     {
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "remote_config.json"), "{\"balancing_id\":\"TestSheet_01\"}");
         server.AnswerWith("Tables", SpreadsheetServer.Answer.ServerError);
+        using var failed = Log.ExpectErrors("Balancing download failed");
+        using var downloading = Log.ExpectErrors("Error while downloading new balancing.");
+        using var missing = Log.ExpectErrors("Missing downloaded sheets");
         using var cap = Log.Capture();
         var screen = Start(withServer: true);
         var store = screen.store!;
@@ -175,6 +193,7 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void With_AB_testing_off_the_stored_id_is_used_without_any_request()
     {
+        using var smallSheet = SmallSheetStopsTheClubLoad();
         new SheetFixture().WriteTo(Path.Combine(dataFolder, "balancing"));
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "balancingId"), "Local_7");
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "disableABTesting"), "1");

@@ -187,6 +187,7 @@ public class CardsTabTests
         v.Club.Cards.Assign(plain2, bar, 2);
         Assert.True(p.IsBoosting(1, Direction.both));
         Assert.True(p.IsBoosting(1, Direction.any));
+        using (Log.ExpectErrors("SlotOutOfRange"))
         using (var cap = Log.Capture())
         {
             Assert.False(p.IsBoosting(-1, Direction.any));

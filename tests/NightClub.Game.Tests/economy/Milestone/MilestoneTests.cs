@@ -50,6 +50,7 @@ public class MilestoneTests
     [Fact]
     public void Claiming_an_unfinished_milestone_logs_and_changes_nothing()
     {
+        using var expected = Log.ExpectErrors("tried to claim unfished milestone");
         using var cap = Log.Capture();
         using var c = new EconomyClub();
         var m = c.Milestones.GetCurrent(c[GenID.Restroom])!;

@@ -70,6 +70,7 @@ public class MinigateTests
     [Fact]
     public void Claims_are_refused_without_the_cash_silently_and_before_the_finish_with_a_log_line()
     {
+        using var expected = Log.ExpectErrors("tried to claim unfinished minigate");
         using var cap = Log.Capture();
         using var c = Club();
         c.Minigates.GetAvailableMinigates(c[GenID.Bar]);

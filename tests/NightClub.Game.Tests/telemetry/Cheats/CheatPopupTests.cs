@@ -92,6 +92,7 @@ public class CheatPopupTests : GameTestBase
     public void ADownloadSwitchesTheABTestingOffFirst()
     {
         var popup = Menu();
+        using var expected = Log.ExpectErrors("Not a spreadsheet id");
         popup._sheetID!.Value = "not a sheet id!";
         popup.DownloadBalancing();
         Assert.True(File.Exists(GlobalConstants.disableABTestingFlagFilepath));

@@ -72,6 +72,7 @@ public class TrackingTests : TelemetryTestBase
     public void AnUnfinishedDependencyCheckHoldsTheOthersAndItsEventsGoElsewhere()
     {
         var rec = new RecordingBackends(completeCheck: false);
+        using var expected = Log.ExpectErrors("Could not resolve all analytics dependencies");
         StartFacade(7, rec);
         Host.Step(3);
         Assert.False(Tracking.initialized);
