@@ -44,6 +44,7 @@ public class CarTests
     public void A_waypoint_whose_every_exit_is_the_way_back_turns_the_car_back_within_one_turn()
     {
         using var f = new LifeFixture();
+        using var expected = Log.ExpectErrors("has no exit but the way back");
         using var cap = Log.Capture();
         var w = Graph(f, Vector3.Zero, new(1, 0, 0), new(2, 0, 0));
         w[0].adjacents.AddRange(new[] { w[1], w[1], w[1] });

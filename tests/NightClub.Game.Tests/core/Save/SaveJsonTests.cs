@@ -193,6 +193,7 @@ public class SaveRecoveryTests : GameTestBase
     {
         File.WriteAllBytes(GlobalConstants.gameDataFile, GoodFile(1, 5)[..40]);
         File.WriteAllBytes(NightClub.Save.BackupFile, GoodFile(1, 42));
+        using var expected = Log.ExpectErrors("game_data.pso is damaged");
         using var cap = Log.Capture();
         Assert.True(Load.LoadData(new GameData()));
 
