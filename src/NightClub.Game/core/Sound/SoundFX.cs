@@ -130,6 +130,7 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
 
     private IEnumerator Play(AudioClip clip, float volume, AudioSource? source)
     {
+        if (source != null && !source.IsDestroyed && source != audioSource) Adopt(source);
         _activeSounds++;
         try
         {
@@ -140,6 +141,18 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
         {
             _activeSounds--;
         }
+    }
+
+    /// <summary>
+    /// Every source an effect plays on obeys the effects switch: a caller's own source (a building's) joins the
+    /// switched list the first time it plays and takes the switch's current state.
+    /// </summary>
+    private static void Adopt(AudioSource source)
+    {
+        var list = References.Instance?.soundFXMusic;
+        if (list != null && !list.Contains(source)) list.Add(source);
+        var data = Game.Instance?.data;
+        if (data != null) source.Mute = !data.soundFXEnabled;
     }
 
     /// <summary>Builds the effects player over the scene's sources, with the game's synthesised clips.</summary>
