@@ -106,6 +106,8 @@ public static class Screen
     public static int Width => PlatformServices.Current?.Window.Width ?? 1920;
     public static int Height => PlatformServices.Current?.Window.Height ?? 1080;
     public static float DpiScale => PlatformServices.Current?.Window.DpiScale ?? 1f;
+    /// <summary>The window has the input focus (true when no window is attached).</summary>
+    public static bool IsFocused => PlatformServices.Current?.Window.IsFocused ?? true;
     /// <summary>The monitor's resolution and refresh rate (the window's size at an unknown rate when no window is attached).</summary>
     public static DisplayMode CurrentResolution => PlatformServices.Current?.Window.Display ?? new DisplayMode(Width, Height, 0);
     /// <summary>The part of the screen free of notches and rounded corners: the whole window on the desktop.</summary>

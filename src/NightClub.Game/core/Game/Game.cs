@@ -33,6 +33,17 @@ public sealed class Game : MonoSingleton<Game>
     /// <summary>Real seconds to wait for the analytics backends before loading anyway.</summary>
     public float trackingWaitTimeout = 10f;
 
+    /// <summary>
+    /// Real seconds of play between two saves. The desktop window rarely pauses, so the game saves on its own: a
+    /// game that is killed loses at most this much play.
+    /// </summary>
+    public float autoSaveInterval = 30f;
+
+    // When the save was last written (or play resumed), in real seconds since start-up; whether the window had
+    // the focus in the frame before.
+    private double _lastSaveRealtime;
+    private bool _wasFocused = true;
+
     // This game root has loaded its data: only from then on may it write the save file.
     private bool _hasLoaded;
 
@@ -97,6 +108,8 @@ public sealed class Game : MonoSingleton<Game>
         if (deleteSaveState) Save.DeleteSaveState();
         LoadGame();
         SetupSystemSettings();
+        _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
+        _wasFocused = NightClub.Engine.Platform.Screen.IsFocused;
         _hasLoaded = true;
         loaded = true;
         GameLoaded?.Invoke(this);
@@ -151,6 +164,7 @@ public sealed class Game : MonoSingleton<Game>
     public void SaveGame()
     {
         if (!saveGame || !_hasLoaded) return;
+        _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
         SaveToGameData(_data);
         try
         {
@@ -164,7 +178,12 @@ public sealed class Game : MonoSingleton<Game>
 
     public void HandlePause(bool pauseStatus)
     {
-        if (!pauseStatus) return;
+        if (!pauseStatus)
+        {
+            // Nothing is played while paused: the interval starts again with the resume.
+            _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
+            return;
+        }
         // Offline earnings shown on screen are paid at a pause; they belong in the save written now.
         IdleCashPopup.PayShownBeforeSave();
         SaveGame();
@@ -176,7 +195,20 @@ public sealed class Game : MonoSingleton<Game>
         EngineTime.VSync = false;
     }
 
-    protected override void OnUpdate() => _data.runtime += EngineTime.DeltaTime;
+    protected override void OnUpdate()
+    {
+        _data.runtime += EngineTime.DeltaTime;
+        if (_hasLoaded) AutoSave();
+    }
+
+    /// <summary>Saves when the window loses the focus (the game goes on) and after every interval of play.</summary>
+    private void AutoSave()
+    {
+        bool focused = NightClub.Engine.Platform.Screen.IsFocused;
+        bool lostFocus = _wasFocused && !focused;
+        _wasFocused = focused;
+        if (lostFocus || EngineTime.RealtimeSinceStartup - _lastSaveRealtime >= autoSaveInterval) SaveGame();
+    }
 
     protected override void OnDestroy() => SaveGame();
 }
