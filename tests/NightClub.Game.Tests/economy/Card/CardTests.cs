@@ -16,7 +16,7 @@ public class CardTests
     };
 
     /// <summary>Cards of known effects: speed 2, revenue 2 and 3, discounts 60 and 50, a right-hand booster, club revenue 3, a bank bonus 2.</summary>
-    private static void Cards(Store s) => s.cards.specs = new()
+    internal static void Cards(Store s) => s.cards.specs = new()
     {
         Spec(B.Name.Name1, B.EffectBonus.speed, 2, 60),
         Spec(B.Name.Name2, B.EffectBonus.revenue, 2, 60),
@@ -29,10 +29,10 @@ public class CardTests
         Spec(B.Name.Name9, B.EffectBonus.revenue, 2, 0),
     };
 
-    private static EconomyClub Club(Action<GameData>? save = null, TimeSpan? savedAgo = null, Action<Tutorial.Model>? flags = null) =>
+    internal static EconomyClub Club(Action<GameData>? save = null, TimeSpan? savedAgo = null, Action<Tutorial.Model>? flags = null) =>
         new(tune: Cards, save: save, savedAgo: savedAgo, flags: flags);
 
-    private static NightClub.Card.Model Slot(EconomyClub c, B.Name type, GenID at, int slot)
+    internal static NightClub.Card.Model Slot(EconomyClub c, B.Name type, GenID at, int slot)
     {
         var card = new NightClub.Card.Model().Init(type, 0);
         c.Cards.ClaimCards(new() { card });

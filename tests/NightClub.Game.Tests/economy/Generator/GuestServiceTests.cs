@@ -5,13 +5,13 @@ namespace NightClub.Tests.Economy;
 
 public class GuestServiceTests
 {
-    private static float UsageTime(EconomyClub c, GenID id) => Balancing.Generator.UsageTime(id, c.Upgrades.dataList, false);
+    internal static float UsageTime(EconomyClub c, GenID id) => Balancing.Generator.UsageTime(id, c.Upgrades.dataList, false);
 
-    private static Cash Pay(EconomyClub c, GenID id) =>
+    internal static Cash Pay(EconomyClub c, GenID id) =>
         Balancing.Generator.Revenue(id, c.Upgrades.dataList, c.Minigates.dataList, false) * (double)UsageTime(c, id);
 
     /// <summary>Takes a guest through approach, the walk to a usage spot, the use and the payment.</summary>
-    private static void Visit(EconomyClub c, Guest.Model g, GenID id)
+    internal static void Visit(EconomyClub c, Guest.Model g, GenID id)
     {
         var m = c[id];
         c.ArriveAll();
