@@ -1,5 +1,6 @@
 using System.Numerics;
 using NightClub.Engine;
+using NightClub.Engine.Rendering;
 using NightClub.Engine.UI;
 using NightClub.Tutorial;
 
@@ -138,8 +139,10 @@ public static class GuidanceInstaller
         });
         wrapper.GameObject.SetActive(false);
         var group = wrapper.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        var finger = UiBuild.Element("Finger", wrapper.Transform, r => r.SizeDelta = new Vector2(80, 80));
-        finger.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.RaycastTarget = false; });
+        // The fingertip is the image's lower left corner: at the loop's start it sits on the pointing spot, and the
+        // hand moves away up and to the right and back.
+        var finger = UiBuild.Element("Finger", wrapper.Transform, r => r.SizeDelta = new Vector2(96, 96));
+        finger.GameObject.AddComponent<Image>(i => { i.Sprite = PointerSprites.Finger(); i.Color = Color.White; i.RaycastTarget = false; });
         return wrapper.GameObject.AddComponent<Pointer2D>(p =>
         {
             p._posWrapper = wrapper;
@@ -148,10 +151,28 @@ public static class GuidanceInstaller
         });
     }
 
+    /// <summary>
+    /// The scene pointer: a neon arrow whose tip is the pointing spot, in the model's own units (the shown scale
+    /// brings it to about two club units). On the club's 3D interface layer, so it hides behind popups with the labels.
+    /// </summary>
     public static Pointer3D CreatePointer3D(Transform parent)
     {
         var go = new GameObject("Pointer3D", parent, active: false);
         var mesh = new GameObject("PointerMesh", go.Transform);
+        var pink = new Color(1f, 0.2f, 0.75f);
+        var gold = new Color(1f, 0.82f, 0.25f);
+        // The head: a cube stood on its corner, so it points down and glints as the arrow turns.
+        var head = new GameObject("Head", mesh.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 7.8f, 0);
+        head.Transform.LocalEulerAngles = new Vector3(45f, 0f, 35.26f);
+        head.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(9f, 9f, 9f); s.Color = pink; s.Lit = false; });
+        var shaft = new GameObject("Shaft", mesh.Transform);
+        shaft.Transform.LocalPosition = new Vector3(0, 17f, 0);
+        shaft.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(4.5f, 6f, 4.5f); s.Color = pink; s.Lit = false; });
+        var cap = new GameObject("Cap", mesh.Transform);
+        cap.Transform.LocalPosition = new Vector3(0, 24f, 0);
+        cap.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Sphere; s.Size = new Vector3(6f, 6f, 6f); s.Color = gold; s.Lit = false; });
+        go.SetLayerRecursively(GameObject.UI3DLayer);
         return go.AddComponent<Pointer3D>(p => p.pointerMesh = mesh.Transform);
     }
 }

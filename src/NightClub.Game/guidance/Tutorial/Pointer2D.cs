@@ -21,12 +21,33 @@ public sealed class Pointer2D : Component
     // Each Show counts up; a fade-out that finds a newer Show leaves the pointer to it.
     private int _shows;
 
+    /// <summary>
+    /// The popup the pointing spot belongs to, when it belongs to one: the finger is drawn only while that popup is
+    /// shown and no later popup of its canvas covers it.
+    /// </summary>
+    [NonSerialized] public GameObject? popup;
+
     public Vector2 AnchoredPosition => _posWrapper?.AnchoredPosition ?? default;
     public bool IsShown => GameObject.ActiveSelf;
+
+    /// <summary>Shown, and its finger drawn (its popup, if any, on screen and on top).</summary>
+    public bool IsVisible => IsShown && (_fingerTransform == null || _fingerTransform.GameObject.ActiveSelf);
+
+    /// <summary>Where the fingertip points now, in screen pixels.</summary>
+    public Vector2 TipScreenPosition
+    {
+        get
+        {
+            if (_fingerTransform == null) return _posWrapper?.ScreenPosition ?? default;
+            var r = _fingerTransform.ScreenRect;
+            return r.PointAt(PointerSprites.TipFraction);
+        }
+    }
 
     public void Show(Vector3 pos)
     {
         _shows++;
+        popup = null;
         if (_posWrapper != null) _posWrapper.AnchoredPosition = new Vector2(pos.X, pos.Y);
         GameObject.SetActive(true);
         if (_fadeGroup != null)
@@ -75,6 +96,35 @@ public sealed class Pointer2D : Component
         }
         _posWrapper.AnchoredPosition = (goal - p0) / d;
         return true;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (_fingerTransform == null) return;
+        bool visible = PopupOnTop();
+        if (_fingerTransform.GameObject.ActiveSelf != visible) _fingerTransform.GameObject.SetActive(visible);
+    }
+
+    // The popup is shown, and the topmost interface element under the fingertip (past the tutorial's own canvas)
+    // is part of it: no other popup lies over the spot.
+    private bool PopupOnTop()
+    {
+        if (popup == null) return true;
+        if (!popup.ActiveInHierarchy) return false;
+        var own = GameObject.GetComponentInParent<Canvas>()?.RootCanvas.Transform;
+        foreach (var hit in EventSystem.RaycastUI(TipScreenPosition))
+        {
+            var t = hit.GameObject?.Transform;
+            if (t == null || (own != null && Under(t, own))) continue;
+            return Under(t, popup.Transform);
+        }
+        return true;
+    }
+
+    private static bool Under(Transform t, Transform ancestor)
+    {
+        for (var x = t; x != null; x = x.Parent) if (x == ancestor) return true;
+        return false;
     }
 
     /// <summary>Starts the fade-out; nothing when the pointer is hidden already.</summary>

@@ -206,7 +206,7 @@ public sealed partial class Tutorial
         yield return Say(me, Texts.upgrade1, StoryTeller.Pose.Note);
         yield return HideNarrator(me);
         if (!PopupShownFor(bar)) MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
-        Point3D(-6.24f, 6.59f, -2.64f);
+        Point3D(BarPointerSpot.X, BarPointerSpot.Y, BarPointerSpot.Z);
 
         yield return Until(() => PopupShownFor(bar), 1f);
         if (Popup != null) Popup.enableFirstUpgradeOnly = true;
@@ -226,6 +226,9 @@ public sealed partial class Tutorial
         yield return HideNarrator(me);
         Report(me, true);
     }
+
+    /// <summary>The scene pointer's spot above the Bar, where the Bar is tapped open.</summary>
+    private static readonly System.Numerics.Vector3 BarPointerSpot = new(-6.24f, 6.59f, -2.64f);
 
     public void UpgradeResult()
     {

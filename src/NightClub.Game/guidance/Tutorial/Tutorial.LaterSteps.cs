@@ -101,7 +101,7 @@ public sealed partial class Tutorial
         yield return Say(me, Texts.booster1, StoryTeller.Pose.Note);
         yield return HideNarrator(me);
         Point2D(900f, -470f, ManagerTab);
-        yield return UntilPointing(() => popup == null || popup.IsManagerTabActive, 1f, ManagerTab);
+        yield return UntilPointing(() => popup == null || popup.IsManagerTabActive, 1f, ManagerTab, whilePopupClosed: BarPointerSpot);
         if (popup != null)
         {
             popup.enableBoosterTabeOnly = false;
@@ -148,7 +148,7 @@ public sealed partial class Tutorial
             else if (_cardCombineAttempt)
             {
                 yield return Wait(1f);
-                Place2D(0f, -325f, true);
+                Place2D(0f, -325f, true, owner: PopupOpener.Instance?._cardCombineConfirmPopup?.GameObject);
                 yield return null;
             }
             else

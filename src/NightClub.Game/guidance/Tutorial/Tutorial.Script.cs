@@ -59,8 +59,12 @@ public sealed partial class Tutorial
         var pointer = refs?.pointer2D;
         if (pointer == null) return;
         pointer.Show(new Vector3(x, y, 0f));
+        pointer.popup = PopupObject;
         PointAtElement(pointer, element);
     }
+
+    /// <summary>The generator popup's object, which the screen pointer's spots belong to.</summary>
+    private GameObject? PopupObject => (Popup as Component)?.GameObject;
 
     private void PointAtElement(Pointer2D pointer, Func<Generator.PopupView, Component?>? element)
     {
@@ -81,11 +85,12 @@ public sealed partial class Tutorial
 
     private void StopPointing2D() => refs?.pointer2D?.Hide();
 
-    private void Place2D(float x, float y, bool centered, Func<Generator.PopupView, Component?>? element = null)
+    private void Place2D(float x, float y, bool centered, Func<Generator.PopupView, Component?>? element = null, GameObject? owner = null)
     {
         var pointer = refs?.pointer2D;
         if (pointer == null) return;
         pointer.Position(new Vector3(x, y, 0f), centered);
+        pointer.popup = owner ?? PopupObject;
         PointAtElement(pointer, element);
     }
 
@@ -116,20 +121,32 @@ public sealed partial class Tutorial
     /// As <see cref="Until"/>, while the screen pointer follows its element of the popup every frame (the element
     /// appears only once the player has opened the popup, and may move).
     /// </summary>
-    private IEnumerator UntilPointing(Func<bool> test, float seconds, Func<Generator.PopupView, Component?> element)
+    /// <remarks>
+    /// With <paramref name="whilePopupClosed"/>, the scene pointer shows that spot (a business to open) for as long as
+    /// the generator popup is closed, since the screen pointer's spot is inside the popup.
+    /// </remarks>
+    private IEnumerator UntilPointing(Func<bool> test, float seconds, Func<Generator.PopupView, Component?> element, Vector3? whilePopupClosed = null)
     {
         double next = 0;
+        bool pointingScene = false;
         while (true)
         {
             if (Engine.Time.ScaledTime >= next)
             {
-                if (test()) yield break;
+                if (test()) break;
                 next = Engine.Time.ScaledTime + seconds;
             }
             var pointer = refs?.pointer2D;
             if (pointer != null && pointer.IsShown) PointAtElement(pointer, element);
+            if (whilePopupClosed is { } spot && Popup != null && PopupShown == pointingScene)
+            {
+                pointingScene = !pointingScene;
+                if (pointingScene) Point3D(spot.X, spot.Y, spot.Z);
+                else StopPointing3D();
+            }
             yield return null;
         }
+        if (pointingScene) StopPointing3D();
     }
 
     /// <summary>

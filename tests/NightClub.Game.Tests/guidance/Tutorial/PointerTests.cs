@@ -1,5 +1,7 @@
 using System.Numerics;
 using NightClub.Engine;
+using NightClub.Engine.Platform;
+using NightClub.Engine.Rendering;
 using NightClub.Engine.UI;
 using NightClub.Tests.Core;
 using NightClub.Tutorial;
@@ -83,5 +85,78 @@ public class PointerTests : GameTestBase
         Assert.True(_scene.IsShown && _screen.IsShown);
         Assert.Equal(Pointer3D.ShownScale, _scene.Transform.LocalScale);
         Assert.Equal(1f, _screen._fadeGroup!.Alpha);
+    }
+    [Fact]
+    public void A_shown_scene_pointer_draws_an_arrow_at_its_spot_that_bobs_and_turns()
+    {
+        var platform = HeadlessPlatform.Install(Host.World, 1280, 720);
+        var spot = new Vector3(-6.24f, 6.59f, -2.64f);
+        var cam = new GameObject("Camera").AddComponent<Camera>(c => { c.Orthographic = false; c.FieldOfView = 60; });
+        cam.Transform.Position = spot + new Vector3(0, 1, -30);
+        Host.Step();
+        Assert.Equal(0, platform.MeshesDrawn);
+
+        _scene.Show(spot);
+        Host.RunSeconds(1.1);
+        Assert.True(platform.MeshesDrawn >= 2, "the pointer drew " + platform.MeshesDrawn + " shapes");
+        var onScreen = cam.WorldToScreenPoint(spot);
+        float lowest = float.MaxValue;
+        foreach (var (_, world, _) in platform.Meshes)
+        {
+            var at = world.Translation;
+            Assert.InRange(Vector3.Distance(new Vector3(at.X, spot.Y, at.Z), spot), 0f, 1.5f);
+            Assert.InRange(at.Y - spot.Y, -0.5f, 6f);
+            lowest = MathF.Min(lowest, at.Y);
+            var screen = cam.WorldToScreenPoint(at);
+            Assert.InRange(MathF.Abs(screen.X - onScreen.X), 0f, 60f);
+        }
+
+        // Over one loop the arrow rises and falls and its head turns.
+        var heights = new List<float>();
+        var turns = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            Host.RunSeconds(0.05);
+            heights.Add(platform.Meshes.Min(m => m.World.Translation.Y));
+            turns.Add(platform.Meshes[0].World.M11);
+        }
+        Assert.True(heights.Max() - heights.Min() > 1f, "the arrow bobbed " + (heights.Max() - heights.Min()));
+        Assert.True(turns.Max() - turns.Min() > 0.01f, "the arrow did not turn");
+    }
+
+    [Fact]
+    public void The_screen_pointer_is_a_finger_drawn_only_while_its_popup_is_shown_and_on_top()
+    {
+        var platform = HeadlessPlatform.Install(Host.World, 1280, 720);
+        var popups = new GameObject("Popups").AddComponent<Canvas>(c => c.SortingOrder = 500);
+        GameObject Popup(string name) =>
+            UiBuild.Element(name, popups.Transform, r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = Vector2.One; r.SizeDelta = Vector2.Zero; })
+                .GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.5f)).GameObject;
+        var popup = Popup("Popup");
+        var later = Popup("Later");
+        later.SetActive(false);
+        _screen.Show(new Vector3(400, -300, 0));
+        _screen.popup = popup;
+        Host.RunSeconds(0.5);
+        bool FingerDrawn() => platform.Quads.Any(q => q.Sprite?.Name == "tutorial_finger");
+        Assert.True(FingerDrawn());
+        Assert.True(_screen.IsVisible);
+        var tip = _screen.TipScreenPosition;
+        var finger = platform.Quads.First(q => q.Sprite?.Name == "tutorial_finger").Rect;
+        Assert.InRange(Vector2.Distance(tip, finger.Min), 0f, 12f);
+
+        popup.SetActive(false);
+        Host.Step(2);
+        Assert.False(FingerDrawn());
+        Assert.True(_screen.IsShown);
+        Assert.False(_screen.IsVisible);
+
+        popup.SetActive(true);
+        later.SetActive(true);
+        Host.Step(2);
+        Assert.False(FingerDrawn());
+        later.SetActive(false);
+        Host.Step(2);
+        Assert.True(FingerDrawn());
     }
 }
