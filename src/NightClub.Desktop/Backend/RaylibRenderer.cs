@@ -411,6 +411,51 @@ void main() { finalColor = fragColor; }";
         finally { Raylib.UnloadImage(img); }
     }
 
+    // ---------------------------------------------------------------- read-backs without waiting (GlReadback.cs)
+    private GlReadback? readback;
+    private bool readbackTried;
+
+    private GlReadback? Readback
+    {
+        get
+        {
+            if (!readbackTried)
+            {
+                readbackTried = true;
+                readback = GlReadback.TryCreate();
+                // A first read-back makes the driver set up its copy path (tens of milliseconds on a software GPU):
+                // done here, when the question is first asked at start-up, rather than in the middle of play.
+                try { readback?.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), ScreenshotWidth, 2).Dispose(); }
+                catch (InvalidOperationException e)
+                {
+                    Log.Warning("screen read-backs through a pixel buffer are not available: " + e.Message);
+                    readback?.Dispose();
+                    readback = null;
+                }
+            }
+            return readback;
+        }
+    }
+
+    private const int ScreenshotWidth = 300;
+
+    public bool SupportsAsyncReadback => Readback != null;
+
+    public IAsyncReadback StartReadback(int width, int height)
+    {
+        ClearIfPending();
+        Rlgl.DrawRenderBatchActive();
+        if (Readback is { } gl) return gl.Start(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), width, height);
+        return new FinishedReadback(ReadFrame().Scaled(width, height));
+    }
+
+    private sealed class FinishedReadback(ImageBuffer image) : IAsyncReadback
+    {
+        public bool Poll() => true;
+        public ImageBuffer? Result => image;
+        public void Dispose() { }
+    }
+
     // ---------------------------------------------------------------- sprites
     // Small sprites share one atlas texture (with a white corner for plain rectangles), so the UI switches textures,
     // and with it flushes its batch, only between the atlas and the font.
@@ -527,6 +572,7 @@ void main() { finalColor = fragColor; }";
 
     public void Dispose()
     {
+        readback?.Dispose();
         for (int i = 0; i < Ring; i++)
         {
             if (vbos[i] != 0) Rlgl.UnloadVertexBuffer(vbos[i]);

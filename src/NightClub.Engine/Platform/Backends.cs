@@ -110,6 +110,27 @@ public interface IAudioBackend
 /// <summary>Reads back the frame that was just drawn.</summary>
 public interface IScreenCaptureBackend
 {
-    /// <summary>The pixels of the current frame (RGBA, top row first). Only valid after the frame was drawn.</summary>
+    /// <summary>The pixels of the current frame (RGBA, top row first). Only valid after the frame was drawn; waits for the GPU.</summary>
     ImageBuffer ReadFrame();
+
+    /// <summary>
+    /// True when <see cref="StartReadback"/> brings the pixels back without the main thread waiting for the GPU (they
+    /// arrive on a later frame); false when a read-back has to wait for the frame to finish drawing.
+    /// </summary>
+    bool SupportsAsyncReadback { get; }
+
+    /// <summary>
+    /// Called right after the frame was drawn: copies it, scaled to the size, and starts reading the copy back.
+    /// The request is polled on later frames.
+    /// </summary>
+    IAsyncReadback StartReadback(int width, int height);
+}
+
+/// <summary>A read-back on its way from the GPU. Polled and disposed on the main thread.</summary>
+public interface IAsyncReadback : IDisposable
+{
+    /// <summary>True once the pixels are back or the read-back failed; never waits.</summary>
+    bool Poll();
+    /// <summary>The pixels (RGBA, top row first, the asked size) once <see cref="Poll"/> said done; null when it failed.</summary>
+    ImageBuffer? Result { get; }
 }

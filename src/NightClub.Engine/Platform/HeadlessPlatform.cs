@@ -116,6 +116,40 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     public int VoicesPlaying => voices.Keys.Count(IsPlaying);
 
     // ---------------------------------------------------------------- capture
+    /// <summary>What the headless screen says of its read-backs (tests set it).</summary>
+    public bool SupportsAsyncReadback { get; set; } = true;
+    /// <summary>Polls a read-back takes before its pixels are back (at least one: they come on a later frame).</summary>
+    public int ReadbackPolls { get; set; } = 1;
+    /// <summary>Read-backs end in an error (tests set it).</summary>
+    public bool FailReadbacks { get; set; }
+    /// <summary>Read-backs started so far.</summary>
+    public int ReadbacksStarted { get; private set; }
+
+    public IAsyncReadback StartReadback(int width, int height)
+    {
+        ReadbacksStarted++;
+        var img = new ImageBuffer(width, height);
+        var (r, g, b, _) = LastClear.ToBytes();
+        for (int i = 0; i < img.Pixels.Length; i += 4) { img.Pixels[i] = r; img.Pixels[i + 1] = g; img.Pixels[i + 2] = b; img.Pixels[i + 3] = 255; }
+        return new HeadlessReadback(FailReadbacks ? null : img, Math.Max(1, ReadbackPolls));
+    }
+
+    private sealed class HeadlessReadback : IAsyncReadback
+    {
+        private readonly ImageBuffer? image;
+        private int pollsLeft;
+
+        public HeadlessReadback(ImageBuffer? image, int polls)
+        {
+            this.image = image;
+            pollsLeft = polls;
+        }
+
+        public bool Poll() => pollsLeft <= 0 || --pollsLeft == 0;
+        public ImageBuffer? Result => pollsLeft <= 0 ? image : null;
+        public void Dispose() { }
+    }
+
     public ImageBuffer ReadFrame()
     {
         var img = new ImageBuffer(Math.Max(1, Width), Math.Max(1, Height));

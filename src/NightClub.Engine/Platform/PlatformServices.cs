@@ -12,6 +12,7 @@ public sealed class PlatformServices
 {
     private static PlatformServices? current;
     private readonly List<Action<ImageBuffer>> captureRequests = new();
+    private readonly List<FrameReadback> readbackRequests = new();
 
     private PlatformServices(World world, IWindowBackend window, IInputBackend input, IRenderer renderer, IAudioBackend audio, IScreenCaptureBackend? capture)
     {
@@ -67,6 +68,11 @@ public sealed class PlatformServices
         {
             Pipeline.Render(Renderer, Window.Width, Window.Height);
             FramesRendered++;
+            if (readbackRequests.Count > 0 && Capture != null)
+            {
+                foreach (var r in readbackRequests) r.Begin(Capture);
+                readbackRequests.Clear();
+            }
             if (captureRequests.Count > 0 && Capture != null)
             {
                 var image = Capture.ReadFrame();
@@ -84,6 +90,70 @@ public sealed class PlatformServices
 
     /// <summary>Asks for the pixels of the current frame once it is drawn (skipped while minimised; then the next drawn frame).</summary>
     public void RequestCapture(Action<ImageBuffer> done) => captureRequests.Add(done);
+
+    internal void RequestReadback(FrameReadback request) => readbackRequests.Add(request);
+}
+
+/// <summary>
+/// A scaled copy of one drawn frame coming back from the GPU: started at the end of the frame it was asked in (the
+/// next drawn one while minimised) and finished on a later frame. Test <see cref="IsDone"/> once a frame.
+/// </summary>
+public sealed class FrameReadback : IDisposable
+{
+    private IAsyncReadback? pending;
+    private bool done, failed, disposed;
+
+    internal FrameReadback(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    internal static FrameReadback Failed(int width, int height) => new(width, height) { done = true, failed = true };
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The pixels are back, or the read-back failed. Never waits for the GPU.</summary>
+    public bool IsDone
+    {
+        get
+        {
+            if (done || pending == null) return done;
+            try { done = pending.Poll(); }
+            catch (Exception e)
+            {
+                Log.Warning("a screen read-back failed: " + e.Message);
+                done = failed = true;
+            }
+            return done;
+        }
+    }
+
+    public bool HasError => IsDone && (failed || pending?.Result == null);
+
+    /// <summary>The pixels (RGBA, top row first, <see cref="Width"/> × <see cref="Height"/>); null until done or when it failed.</summary>
+    public ImageBuffer? Pixels => IsDone && !failed ? pending?.Result : null;
+
+    internal void Begin(IScreenCaptureBackend capture)
+    {
+        if (disposed) return;
+        try { pending = capture.StartReadback(Width, Height); }
+        catch (Exception e)
+        {
+            Log.Warning("a screen read-back could not start: " + e.Message);
+            done = failed = true;
+        }
+    }
+
+    /// <summary>Frees the read-back's GPU buffers; a request not yet started is dropped.</summary>
+    public void Dispose()
+    {
+        disposed = true;
+        pending?.Dispose();
+        pending = null;
+        if (!done) done = failed = true;
+    }
 }
 
 /// <summary>Reads the screen back at the end of a frame (the tracker's periodic screenshots).</summary>
@@ -97,6 +167,23 @@ public static class ScreenCapture
         var tcs = new TaskCompletionSource<ImageBuffer>();
         p.RequestCapture(img => tcs.TrySetResult(img));
         return tcs.Task;
+    }
+
+    /// <summary>The platform reads the screen back without the main thread waiting for the GPU.</summary>
+    public static bool SupportsAsyncReadback => PlatformServices.Current?.Capture?.SupportsAsyncReadback ?? false;
+
+    /// <summary>
+    /// At the end of this frame the GPU copies it, scaled to the size, and the copy's read-back starts; the pixels
+    /// come on a later frame. Fails at once when the platform cannot read the screen.
+    /// </summary>
+    public static FrameReadback RequestScaledReadback(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a read-back needs a positive size");
+        var p = PlatformServices.Current;
+        if (p?.Capture == null) return FrameReadback.Failed(width, height);
+        var r = new FrameReadback(width, height);
+        p.RequestReadback(r);
+        return r;
     }
 }
 

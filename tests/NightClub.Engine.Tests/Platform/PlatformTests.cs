@@ -69,6 +69,38 @@ public class PlatformTests
     }
 
     [Fact]
+    public void AScaledReadBackStartsWhenTheFrameIsDrawnAndFinishesOnALaterOne()
+    {
+        using var host = new HeadlessHost();
+        var p = HeadlessPlatform.Install(host.World, 320, 200);
+        p.ReadbackPolls = 2;
+        var r = ScreenCapture.RequestScaledReadback(30, 20);
+        Assert.False(r.IsDone);
+        p.IsMinimized = true;
+        host.Step();
+        Assert.Equal(0, p.ReadbacksStarted); // nothing is drawn while minimised
+        p.IsMinimized = false;
+        host.Step();
+        Assert.Equal(1, p.ReadbacksStarted);
+        Assert.False(r.IsDone);
+        Assert.True(r.IsDone);
+        Assert.False(r.HasError);
+        Assert.Equal((30, 20), (r.Pixels!.Width, r.Pixels.Height));
+        r.Dispose();
+    }
+
+    [Fact]
+    public void AScaledReadBackWithoutAScreenFailsAtOnce()
+    {
+        using var host = new HeadlessHost();
+        var r = ScreenCapture.RequestScaledReadback(30, 20);
+        Assert.True(r.IsDone);
+        Assert.True(r.HasError);
+        Assert.Null(r.Pixels);
+        Assert.False(ScreenCapture.SupportsAsyncReadback);
+    }
+
+    [Fact]
     public void AudioSourcesPlayLoopStopAndOneShotsLayer()
     {
         using var host = new HeadlessHost();

@@ -36,8 +36,11 @@ public sealed class ScreenshotHandler : MonoSingleton<ScreenshotHandler>
     /// <summary>Screenshots taken and logged so far (this component).</summary>
     public int screenshotsLogged { get; private set; }
 
-    /// <summary>The platform can read the screen back.</summary>
-    public static bool SupportsCapture => PlatformServices.Current?.Capture != null;
+    /// <summary>
+    /// The platform reads the screen back without the main thread waiting for the GPU. Only then are screenshots
+    /// taken: a read-back that waits would stall a frame every few seconds.
+    /// </summary>
+    public static bool SupportsCapture => ScreenCapture.SupportsAsyncReadback;
 
     // Screenshots are worth taking only while the tracker keeps them: switched on, with an address and an open store.
     private static bool TrackerOn => Vellumar.TrackingEnabled && Vellumar.Instance is { IsRecording: true };
@@ -50,7 +53,8 @@ public sealed class ScreenshotHandler : MonoSingleton<ScreenshotHandler>
 
     protected override void OnStart()
     {
-        if (SupportsCapture) StartRoutine(CaptureAsync());
+        // With the tracker off nothing would ever be asked for: the screen is not even probed.
+        if (Vellumar.TrackingEnabled && SupportsCapture) StartRoutine(CaptureAsync());
     }
 
     protected override void OnDestroy() => Game.GameLoaded -= OnGameLoaded;
@@ -116,15 +120,18 @@ public sealed class ScreenshotHandler : MonoSingleton<ScreenshotHandler>
                 continue;
             }
             var path = GlobalConstants.DataPath("/" + ScreenshotFolder + "/" + Clock.UtcNow.ToFileTimeUtc() + ".jpg");
-            var capture = ScreenCapture.CaptureAtEndOfFrameAsync();
-            while (!capture.IsCompleted) yield return null;
-            if (!capture.IsCompletedSuccessfully)
+            // The size follows the window at each capture: a desktop window can be resized. The GPU scales the frame
+            // at its end and the small copy comes back on a later frame; the main thread only polls.
+            var (w, h) = TargetSize(Screen.Width, Screen.Height);
+            var readback = ScreenCapture.RequestScaledReadback(w, h);
+            while (!readback.IsDone) yield return null;
+            var frame = readback.HasError ? null : readback.Pixels;
+            readback.Dispose();
+            if (frame == null)
             {
                 FinishCapture();
                 continue;
             }
-            var frame = capture.Result;
-            // The size follows the window at each capture: a desktop window can be resized.
             var task = Task.Run(() => Encode(frame, path));
             while (!task.IsCompleted) yield return null;
             if (task.IsCompletedSuccessfully && task.Result is short byteCount)
@@ -147,11 +154,13 @@ public sealed class ScreenshotHandler : MonoSingleton<ScreenshotHandler>
 
     internal void FinishCapture() => _state = ScreenshotInternalState.idle;
 
-    // On the worker: scale, encode, write. A JPEG too long for the 16-bit count of the upload is not kept.
+    // On the worker: encode (scaled first when the frame is not at the target size yet), write. A JPEG too long for
+    // the 16-bit count of the upload is not kept.
     internal static short? Encode(ImageBuffer frame, string path)
     {
         var (w, h) = TargetSize(frame.Width, frame.Height);
-        var jpeg = frame.Scaled(w, h).EncodeJpeg(JpegQuality);
+        if (frame.Width != w || frame.Height != h) frame = frame.Scaled(w, h);
+        var jpeg = frame.EncodeJpeg(JpegQuality);
         if (jpeg.Length == 0 || jpeg.Length > short.MaxValue) return null;
         try
         {

@@ -104,6 +104,80 @@ public class ScreenshotHandlerTests : TelemetryTestBase
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, bytes[..2]);
     }
 
+    // The width and height in a baseline JPEG's frame header.
+    private static (int w, int h) JpegSize(byte[] jpg)
+    {
+        for (int i = 2; i + 8 < jpg.Length;)
+        {
+            if (jpg[i] != 0xFF) { i++; continue; }
+            byte marker = jpg[i + 1];
+            int len = (jpg[i + 2] << 8) | jpg[i + 3];
+            if (marker is 0xC0 or 0xC2) return ((jpg[i + 7] << 8) | jpg[i + 8], (jpg[i + 5] << 8) | jpg[i + 6]);
+            i += 2 + len;
+        }
+        return (0, 0);
+    }
+
+    [Fact]
+    public void TheScaledReadBackFinishesOnLaterFramesWhileTheGameRunsOn()
+    {
+        var platform = HeadlessPlatform.Install(Host.World, 640, 360);
+        platform.ReadbackPolls = 5;
+        var client = CreateClient();
+        var h = Handler();
+        Host.Step(2);
+        h.RequestScreenshot();
+        Host.Step();
+        Assert.Equal(1, platform.ReadbacksStarted);
+        Assert.Equal(ScreenshotHandler.ScreenshotInternalState.busy, h.state);
+        // The frames go on while the copy is on its way; the capture ends only after it came back.
+        Host.Step(3);
+        Assert.Equal(0, h.screenshotsLogged);
+        Assert.Equal(ScreenshotHandler.ScreenshotInternalState.busy, h.state);
+        Assert.True(Pump(() => h.screenshotsLogged == 1, 10));
+        Assert.Equal(1, platform.ReadbacksStarted);
+        Drain(client);
+        var row = Assert.Single(client.database.SelectAll(), r => r.Type == "screenshot");
+        var path = JsonDocument.Parse(row.Parameters).RootElement.GetProperty("path").GetString()!;
+        Assert.Equal((300, 168), JpegSize(File.ReadAllBytes(path)));
+    }
+
+    [Fact]
+    public void AFailedReadBackDropsThatCaptureOnly()
+    {
+        var platform = HeadlessPlatform.Install(Host.World, 640, 360);
+        platform.FailReadbacks = true;
+        var client = CreateClient();
+        var h = Handler();
+        Host.Step(2);
+        h.RequestScreenshot();
+        Assert.True(Pump(() => platform.ReadbacksStarted == 1 && h.state == ScreenshotHandler.ScreenshotInternalState.idle, 10));
+        Assert.Equal(0, h.screenshotsLogged);
+        platform.FailReadbacks = false;
+        h.RequestScreenshot();
+        Assert.True(Pump(() => h.screenshotsLogged == 1, 10));
+        Drain(client);
+        Assert.Single(client.database.SelectAll(), r => r.Type == "screenshot");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheInstallEventSaysWhetherTheScreenIsReadBackWithoutWaitingAndOnlyThenAreScreenshotsTaken(bool async)
+    {
+        var platform = HeadlessPlatform.Install(Host.World, 640, 360);
+        platform.SupportsAsyncReadback = async;
+        var client = CreateClient();
+        var h = Handler();
+        Host.Step(2);
+        h.RequestScreenshot();
+        Host.Step(30);
+        Assert.Equal(async ? 1 : 0, platform.ReadbacksStarted);
+        Drain(client);
+        var install = Assert.Single(client.database.SelectAll(), r => r.Type == "appinstall");
+        Assert.Equal(async, JsonDocument.Parse(install.Parameters).RootElement.GetProperty("supports_async_gpu_readback").GetBoolean());
+    }
+
     [Fact]
     public void AJpegTooLongForItsCountIsNotKept()
     {
