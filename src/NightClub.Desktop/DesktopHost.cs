@@ -24,6 +24,8 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         Rlgl.DisableBackfaceCulling();
@@ -40,6 +42,19 @@ public sealed class DesktopHost : IDisposable
             try { signals.Add(PosixSignalRegistration.Create(signal, OnStopSignal)); }
             catch (PlatformNotSupportedException) { }
         }
+    }
+
+    /// <summary>The smallest window the player can drag it to: the popups still fit, their texts still read.</summary>
+    public const int MinWidth = 480, MinHeight = 360;
+
+    /// <summary>A monitor smaller than the window asked for gets a window that fits it, in its top-left corner.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (width <= mw && height <= mh)) return;
+        Raylib.SetWindowSize(Math.Max(MinWidth, Math.Min(width, mw)), Math.Max(MinHeight, Math.Min(height, mh)));
+        Raylib.SetWindowPosition(0, 0);
     }
 
     private void OnStopSignal(PosixSignalContext context)

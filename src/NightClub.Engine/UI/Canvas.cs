@@ -14,10 +14,20 @@ public enum CanvasRenderMode
 
 public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+/// <summary>How a canvas that scales with the screen meets a screen of another shape than its reference.</summary>
+public enum CanvasMatchMode
+{
+    /// <summary>The whole reference area fits the screen's safe area: the scale follows the shorter side, so nothing laid out inside it is cut off.</summary>
+    Fit,
+    /// <summary>The width, the height or a blend of both (<see cref="Canvas.MatchWidthOrHeight"/>) decides the scale.</summary>
+    MatchWidthOrHeight,
+}
+
 /// <summary>
 /// The root of a UI tree. Its children are laid out in canvas units: a virtual resolution of
-/// <see cref="ReferenceResolution"/> scaled to the window (matching width, height or a blend of both in log space),
-/// so the layout does not depend on the window's size or DPI.
+/// <see cref="ReferenceResolution"/> scaled to the window, so the layout does not depend on the window's size or DPI.
+/// By default the scale fits the whole reference area into the screen's safe area (a window of another shape gets
+/// more room on its longer side); it can also match the width, the height or a blend of both in log space.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -26,7 +36,8 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode = CanvasRenderMode.Overlay;
     public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
     public Vector2 ReferenceResolution = new(1920, 1080);
-    /// <summary>0 matches the width, 1 the height, in between a blend.</summary>
+    public CanvasMatchMode MatchMode = CanvasMatchMode.Fit;
+    /// <summary>With <see cref="CanvasMatchMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height, in between a blend.</summary>
     public float MatchWidthOrHeight = 0.5f;
     /// <summary>The scale in <see cref="CanvasScaleMode.ConstantPixelSize"/> mode.</summary>
     public float ConstantScaleFactor = 1f;
@@ -71,8 +82,20 @@ public sealed class Canvas : Component
             var root = RootCanvas;
             if (root != this) return root.ScaleFactor;
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor * Screen.DpiScale;
+            if (MatchMode == CanvasMatchMode.Fit)
+            {
+                var safe = Screen.SafeArea;
+                return FitScaleFor(safe.Width, safe.Height, ReferenceResolution);
+            }
             return ScaleFor(Screen.Width, Screen.Height, ReferenceResolution, MatchWidthOrHeight);
         }
+    }
+
+    /// <summary>The largest scale at which the whole reference area fits a screen area.</summary>
+    public static float FitScaleFor(float width, float height, Vector2 reference)
+    {
+        if (width <= 0 || height <= 0 || reference.X <= 0 || reference.Y <= 0) return 1f;
+        return Math.Min(width / reference.X, height / reference.Y);
     }
 
     public static float ScaleFor(float width, float height, Vector2 reference, float match)
