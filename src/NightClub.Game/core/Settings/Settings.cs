@@ -43,7 +43,8 @@ public sealed class Settings
     }
 
     // The tracker's address and account id go into every request's line and header: a bad one switches the tracker
-    // off (an empty address) with a line that says why. The values themselves are not logged.
+    // off (an empty address) with a line that says why. The values themselves are not logged. The address alone
+    // switches the tracker on.
     private void CheckTracker()
     {
         if (string.IsNullOrWhiteSpace(trackerAddress))
@@ -57,7 +58,8 @@ public sealed class Settings
             trackerAddress = "";
             return;
         }
-        if (!CustomTracking.VellumarSettings.IsGuidText(trackerAuthId, anyCase: true))
+        // Not set is allowed (the address alone switches the tracker on); set, it has to be a GUID.
+        if (trackerAuthId.Length > 0 && !CustomTracking.VellumarSettings.IsGuidText(trackerAuthId, anyCase: true))
         {
             Log.Warning("The event tracker's auth id in the settings is not a GUID (8-4-4-4-12 hexadecimal digits). The event tracker is off.");
             trackerAddress = "";

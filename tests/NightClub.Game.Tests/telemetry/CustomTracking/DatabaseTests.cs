@@ -169,6 +169,24 @@ public class DatabaseTests : TelemetryTestBase
     }
 
     [Fact]
+    public void AnOldMarkerRowAloneRemovesNoSession()
+    {
+        PrepareStore();
+        long old = NowMs - (long)TimeSpan.FromDays(8).TotalMilliseconds, recent = NowMs - 1000;
+        InsertRow(old, "current", "sessionsDeleted", "{\"deleted_till\":1,\"amount\":3}");
+        InsertRow(recent, "current", "apprunning", "{}");
+        var client = CreateClient();
+        Drain(client);
+
+        var rows = client.database.SelectAll();
+        Assert.Contains(rows, r => r.SessionId == "current" && r.Type == "apprunning");
+        // The marker waits to be sent as it was; no removal was logged.
+        var marker = Assert.Single(rows, r => r.Type == "sessionsDeleted");
+        Assert.Equal(3, Params(marker).GetProperty("amount").GetInt32());
+        Assert.Equal("current", marker.SessionId);
+    }
+
+    [Fact]
     public void ManyOldRowsAreRemovedWithoutRunningOutOfBoundParameters()
     {
         PrepareStore();

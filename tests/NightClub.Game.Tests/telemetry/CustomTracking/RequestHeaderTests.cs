@@ -153,7 +153,7 @@ public class RequestHeaderTests : TelemetryTestBase
     }
 
     [Theory]
-    [InlineData("")]
+    [InlineData(" ")]
     [InlineData("not-a-guid")]
     [InlineData("11111111-2222-3333-4444-55555555555")]
     [InlineData("11111111-2222-3333-4444-5555555555555")]
@@ -175,7 +175,7 @@ public class RequestHeaderTests : TelemetryTestBase
         var warning = Assert.Single(cap.Warnings);
         Assert.Contains("auth id", warning);
         Assert.Contains("off", warning);
-        if (authId.Length > 0) Assert.DoesNotContain(authId, warning);
+        if (authId.Trim().Length > 0) Assert.DoesNotContain(authId, warning);
 
         var client = CreateClient();
         client.LogEvent("x", null);
@@ -188,7 +188,8 @@ public class RequestHeaderTests : TelemetryTestBase
     [Theory]
     [InlineData("11111111-2222-3333-4444-555555555555")]
     [InlineData("ABCDEF01-2222-3333-4444-555555555555")]
-    public void AGoodAuthIdKeepsTheTrackerOn(string authId)
+    [InlineData("")] // not set: the address alone switches the tracker on
+    public void AnAuthIdThatIsAGuidOrNotSetKeepsTheTrackerOn(string authId)
     {
         File.WriteAllText(DataFile("settings.json"),
             "{\"trackerAddress\":\"" + raw.BaseUrl + "\",\"trackerAuthId\":\"" + authId + "\",\"trackerSecret\":\"" + TrackerServer.Secret + "\"}");
