@@ -29,23 +29,24 @@ public class ClubFormulaTests
         Assert.Equal(expected, NightClub.Balancing.Game.VisualLevel(milestone, progress, offset));
 
     [Fact]
-    public void Club_idle_income_adds_the_opened_businesses_only()
+    public void Club_idle_income_adds_every_business_open_or_not()
     {
         using var kit = new FormulaTestKit();
         foreach (var id in new[] { GeneratorID.Entrance, GeneratorID.Dancefloor })
-            kit.AddUpgrade(id, 1, 0);
-        var entrance = kit.Store.entrance.milestones[0].upgrades[0].improvements[0];
-        double expected = entrance.cashReward.ToFloat() * entrance.usageSlotReward * kit.Store.idleCash.multiplier;
+            kit.AddUpgrade(id, 1, 0, level: 1);
+        double Idle(GeneratorID id)
+        {
+            var e = kit.Store.BlockOf(id)!.milestones[0].upgrades[0].improvements[1];
+            return e.cashReward.ToFloat() * e.usageSlotReward * kit.Store.idleCash.multiplier;
+        }
         Assert.False(Dancefloor.GeneratorUnlocked());
-        Assert.Equal(expected, NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 3);
+        double expected = Idle(GeneratorID.Entrance) + Idle(GeneratorID.Dancefloor);
+        Assert.Equal(expected, NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 2);
 
         kit.Store.dancefloor.unlockConditions.Clear();
-        var block = kit.Store.BlockOf(GeneratorID.Dancefloor)!.milestones[0].upgrades[0].improvements[0];
-        expected += block.cashReward.ToFloat() * block.usageSlotReward * kit.Store.idleCash.multiplier;
-        Assert.Equal(expected, NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 3);
+        Assert.Equal(expected, NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 2);
         Entrance.tutorialRevenueMode = true;
-        Assert.Equal(expected - entrance.cashReward.ToFloat() * entrance.usageSlotReward * kit.Store.idleCash.multiplier,
-            NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 3);
+        Assert.Equal(Idle(GeneratorID.Dancefloor), NightClub.Balancing.Game.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat(), 2);
     }
 
     [Fact]

@@ -53,7 +53,6 @@ public class GeneratorFormulaTests
         Assert.Equal(10f - (1 + 3), Bar.UsageTime(kit.Upgrades, false));
         Assert.Equal(11f, Bar.Revenue(kit.Upgrades, kit.Minigates, false).ToFloat());
         kit.Store.idleCash.multiplier = 0.5f;
-        kit.Store.bar.unlockConditions.Clear(); // idle cash counts only for an opened business
         Assert.Equal(11f * 2 * 0.5f, Bar.IdleCash(kit.Upgrades, kit.Minigates, false).ToFloat());
         a.currentLevel = 2;
         Assert.Equal(10f - (9 + 3), Bar.UsageTime(kit.Upgrades, false)); // no clamp: -2

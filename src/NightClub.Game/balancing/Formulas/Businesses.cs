@@ -7,12 +7,23 @@ public static class Entrance
 {
     private static GeneratorFormulas F => Generator.Of(GeneratorID.Entrance);
 
+    static Entrance() => Singletons.Register(() => tutorialRevenueModeChanged = null);
+
     /// <summary>While set, the Entrance earns nothing (the tutorial's first steps).</summary>
     public static bool tutorialRevenueMode
     {
         get { F.Touch(); return F.tutorialRevenueMode; }
-        set { F.Touch(); F.tutorialRevenueMode = value; }
+        set
+        {
+            F.Touch();
+            if (F.tutorialRevenueMode == value) return;
+            F.tutorialRevenueMode = value;
+            tutorialRevenueModeChanged?.Invoke();
+        }
     }
+
+    /// <summary>Raised after <see cref="tutorialRevenueMode"/> changed: the club's idle income changed with it.</summary>
+    public static event Action? tutorialRevenueModeChanged;
 
     public static Cash Revenue(List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative) => F.Revenue(upgrades, minigates, useAlternative);
     public static Cash IdleCash(List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative) => F.IdleCash(upgrades, minigates, useAlternative);

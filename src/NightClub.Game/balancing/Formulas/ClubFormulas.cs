@@ -5,7 +5,8 @@ namespace NightClub.Balancing;
 /// <summary>The club as a whole: its idle income and its visual level.</summary>
 public static class Game
 {
-    /// <summary>The club's idle income per second: the six businesses' idle income, locked ones included.</summary>
+    /// <summary>The club's idle income per second: the six businesses' idle income, whether they are open or not
+    /// (the balancing gives a business nothing to earn before it opens).</summary>
     public static Cash IdleCash(List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative)
     {
         var total = Cash.Zero;

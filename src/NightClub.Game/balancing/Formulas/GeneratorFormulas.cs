@@ -106,8 +106,6 @@ internal sealed class GeneratorFormulas
 
     public Cash IdleCash(List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative)
     {
-        // A business the player has not opened yet earns nothing while the app is closed.
-        if (!GeneratorUnlocked()) return Cash.Zero;
         var revenue = Revenue(upgrades, minigates, useAlternative);
         double slots = UsageSlots(upgrades, useAlternative);
         double multiplier = store!.idleCash.multiplier;

@@ -11,6 +11,9 @@ public sealed class Player : Singleton<Player>, ISaveable
     /// <summary>The wallet in use: the same object as the current game data's.</summary>
     public PlayerData data => _data ?? throw new InvalidOperationException("The wallet is used before a game was loaded.");
 
+    /// <summary>Whether a game's wallet is in use yet.</summary>
+    public bool HasData => _data != null;
+
     public Player Init(PlayerData playerData)
     {
         _data = playerData;

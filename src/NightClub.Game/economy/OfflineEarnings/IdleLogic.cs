@@ -29,6 +29,7 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         if (PauseForwarding.Get(PauseListener.IdleLogic) == null) PauseForwarding.Register(PauseListener.IdleLogic, HandlePause);
         if (Services.Economy is NullEconomyService) Services.Economy = this;
         Game.GameLoaded += OnGameLoaded;
+        Balancing.Entrance.tutorialRevenueModeChanged += OnTutorialRevenueModeChanged;
     }
 
     protected override void OnDestroy()
@@ -36,11 +37,14 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         if (Equals(PauseForwarding.Get(PauseListener.IdleLogic), (Action<bool>)HandlePause)) PauseForwarding.Unregister(PauseListener.IdleLogic);
         if (ReferenceEquals(Services.Economy, this)) Services.Economy = null!;
         Game.GameLoaded -= OnGameLoaded;
+        Balancing.Entrance.tutorialRevenueModeChanged -= OnTutorialRevenueModeChanged;
         if (!_listening) return;
         var upgrades = Upgrade.UpgradeController.Instance;
         if (upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
         var minigates = Minigate.MinigateController.Instance;
         if (minigates != null) minigates.stateChanged -= OnMinigateStateChanged;
+        var milestones = Milestone.MilestoneController.Instance;
+        if (milestones != null) milestones.stateChanged -= OnMilestoneStateChanged;
     }
 
     public void OnGameLoaded(Game game)
@@ -53,7 +57,10 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
             if (upgrades != null) upgrades.levelChanged += OnUpgradeLevelChanged;
             var minigates = Minigate.MinigateController.Instance;
             if (minigates != null) minigates.stateChanged += OnMinigateStateChanged;
+            var milestones = Milestone.MilestoneController.Instance;
+            if (milestones != null) milestones.stateChanged += OnMilestoneStateChanged;
         }
+        UpdateIdleCash();
         ApplyIdleCash();
     }
 
@@ -115,7 +122,22 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         return Balancing.Game.IdleCash(upgrades, minigates, false);
     }
 
-    public void UpdateIdleCash() => Player.Instance.SetIdleCash(ClubIdleCash());
+    /// <summary>
+    /// Puts the club's idle income into the wallet. Called on everything the income depends on: a level bought,
+    /// a minigate or milestone claimed, the Entrance's tutorial revenue mode switched, and the game loaded.
+    /// </summary>
+    public void UpdateIdleCash()
+    {
+        if (!Player.Instance.HasData) return;
+        Player.Instance.SetIdleCash(ClubIdleCash());
+    }
+
+    private void OnTutorialRevenueModeChanged() => UpdateIdleCash();
+
+    public void OnMilestoneStateChanged(Milestone.Model milestone)
+    {
+        if (milestone.state == Milestone.State.Claimed) UpdateIdleCash();
+    }
 
     public void OnUpgradeLevelChanged(Upgrade.Model upgrade) => UpdateIdleCash();
 

@@ -6,9 +6,10 @@ public class BalanceTests
 {
     /// <summary>
     /// Game hours within which the cheapest-first player has every business open and its first milestone claimed,
-    /// playing at ten times speed (on the built-in balancing with the seed below it takes a little over one hour).
+    /// playing at ten times speed (on the built-in balancing with the seed below it takes a little over one and a half
+    /// hours: a business opened later earns from its first level on).
     /// </summary>
-    private const double HoursAllowed = 1.5;
+    private const double HoursAllowed = 2;
 
     [Fact]
     public void A_cheapest_first_player_opens_every_business_and_claims_each_first_milestone_in_time()

@@ -109,25 +109,4 @@ public class IdleLogicTests
         c.BuyLevels(c.UpgradeOf(GenID.Bar, 1, 0), 2);
         Assert.True(Player.Instance.data.idleCash.IsEqual(ClubIdle(c)));
     }
-
-    [Fact]
-    public void Only_opened_businesses_count_towards_the_idle_income()
-    {
-        using var c = new EconomyClub();
-        var businesses = new (GenID Id, Func<bool> Open)[]
-        {
-            (GenID.Entrance, Balancing.Entrance.GeneratorUnlocked), (GenID.Wardrobe, Balancing.Wardrobe.GeneratorUnlocked),
-            (GenID.Dancefloor, Balancing.Dancefloor.GeneratorUnlocked), (GenID.Restroom, Balancing.Restroom.GeneratorUnlocked),
-            (GenID.Tables, Balancing.Tables.GeneratorUnlocked), (GenID.Bar, Balancing.Bar.GeneratorUnlocked),
-        };
-        Assert.Contains(businesses, b => !b.Open());
-        var sum = Cash.Zero;
-        foreach (var (id, open) in businesses)
-        {
-            var idle = Balancing.Generator.IdleCash(id, c.Upgrades.dataList, c.Minigates.dataList, false);
-            if (!open()) Assert.True(idle.IsZero(), id + " is not open yet but earns idle cash");
-            sum.Add(idle);
-        }
-        Assert.True(ClubIdle(c).IsEqual(sum));
-    }
 }
