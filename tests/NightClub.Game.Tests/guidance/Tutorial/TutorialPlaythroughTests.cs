@@ -160,12 +160,14 @@ public class TutorialPlaythroughTests : GameTestBase
                 var u = Upgrade.UpgradeController.Instance!.GetAvailableUpgrades(p.data!).First(x => x.index == 1);
                 if (Player.Instance.CanAfford(u.upgradeCost)) Upgrade.UpgradeController.Instance!.LevelUp(u);
             }
-            if (p.enableBoosterTabeOnly && p is Generator.PopupView view && p.IsShown && _t.refs!.pointer2D!.IsShown && view.ManagerTabControl != null)
+            // measured once the popup has finished opening: during its animation the tab grows under the pointer
+            bool settled = _popupFrames > 30;
+            if (settled && p.enableBoosterTabeOnly && p is Generator.PopupView view && p.IsShown && _t.refs!.pointer2D!.IsShown && view.ManagerTabControl != null)
                 pointerToManagerTab = Vector2.Distance(_t.refs.pointer2D._posWrapper!.ScreenPosition, view.ManagerTabControl.GameObject.Rect().ScreenRect.Center);
             if (p.enableBoosterTabeOnly)
             {
                 if (!p.IsShown) _open(gc.Get(GenID.Bar)!);
-                else _managerTab();
+                else if (settled) _managerTab();
             }
             if (p.enableDragCardsOnly && !p.enableCombineCardsOnly)
             {
