@@ -109,22 +109,19 @@ public class WalletIdleIncomeTests : GameTestBase
     }
 
     [Fact]
-    public void The_hud_follows_the_entrance_when_the_tutorial_lets_it_earn()
+    public void The_hud_follows_the_entrance_when_the_tutorial_switches_its_earnings()
     {
-        var store = BuiltInBalancing.CreateStore("test");
-        var save = MidGame(store, out _);
-        save.tutorialData.entrance2Finished = false;
-        save.tutorialData.wardrobeFinished = save.tutorialData.tablesFinished = save.tutorialData.restroomFinished = false;
-        save.tutorialData.dancefloorFinished = save.tutorialData.boosterFinished = false;
-        LoadClub(save);
-        Assert.True(Balancing.Entrance.tutorialRevenueMode);
-        AssertHudShowsTheClubsIdleIncome("while the Entrance earns nothing");
-        var before = new Cash(Player.Instance.data.idleCash.amount);
+        LoadClub(MidGame(BuiltInBalancing.CreateStore("test"), out _));
+        var earning = new Cash(Player.Instance.data.idleCash.amount);
 
-        // What the tutorial's second Entrance step does when it hands the Entrance over to the player.
+        // What the tutorial's start state does at every load, and its second Entrance step when it hands the
+        // Entrance over to the player.
+        Balancing.Entrance.tutorialRevenueMode = true;
+        AssertHudShowsTheClubsIdleIncome("while the Entrance earns nothing");
+        Assert.True(Player.Instance.data.idleCash < earning);
         Balancing.Entrance.tutorialRevenueMode = false;
         AssertHudShowsTheClubsIdleIncome("after the tutorial let the Entrance earn");
-        Assert.True(Player.Instance.data.idleCash > before);
+        Assert.True(Player.Instance.data.idleCash.IsEqual(earning));
     }
 
     [Fact]
