@@ -46,6 +46,11 @@ public sealed class EconomyViews : Component, Generator.IGeneratorEffects
                     if (c != null && c.Transform.Parent != canvas.Transform) c.Transform.SetParent(canvas.Transform);
             }
             else if (canvas == null) opener.canvas = popupCanvas;
+            // The gift indicator sits under the popups, so a popup's backdrop (its own gift popup's too) dims it.
+            var popupsCanvas = opener.canvas ?? popupCanvas;
+            var indicatorCanvas = vipIndicator?.GetComponentInParent<Canvas>();
+            if (popupsCanvas != null && indicatorCanvas != null && indicatorCanvas != popupsCanvas && indicatorCanvas.SortingOrder >= popupsCanvas.SortingOrder)
+                indicatorCanvas.SortingOrder = popupsCanvas.SortingOrder - 1;
             opener._generatorPopup = popup;
             opener._grabCardsPopup = grabCards;
             opener._cardCombineConfirmPopup = combineConfirm;

@@ -100,6 +100,8 @@ public static class EconomyViewsInstaller
         helper.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(0.7f, 0.7f, 0.7f); s.Color = Gold; s.Lit = false; });
         helper.Transform.LocalEulerAngles = new Vector3(45, 0, 45);
         helper.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE!"; l.FontSize = 20; l.Color = Color.White; l.Background = new Color(0.6f, 0.1f, 0.45f, 0.85f); l.WorldOffset = new Vector3(0, 1f, 0); });
+        // The hint is scene interface: hidden while a popup is open.
+        helper.SetLayerRecursively(GameObject.UI3DLayer);
         helper.SetActive(false);
         var floor = new GameObject("HighlightFloor", go.Transform);
         floor.Transform.LocalPosition = new Vector3(0, 0.03f, 0);

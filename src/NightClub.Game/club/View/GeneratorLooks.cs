@@ -51,7 +51,9 @@ public static class GeneratorLooks
         var sign = new GameObject(name + "Sign", t);
         sign.Transform.Position = at;
         sign.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(3.2f, 0.45f, 0.2f); s.Color = color; s.Lit = false; });
-        sign.AddComponent<WorldLabel>(l =>
+        // The name itself is scene interface: hidden with the rest of it while a popup is open.
+        var label = new GameObject(name + "SignLabel", sign.Transform) { Layer = GameObject.UI3DLayer };
+        label.AddComponent<WorldLabel>(l =>
         {
             l.Text = name;
             l.FontSize = 18;

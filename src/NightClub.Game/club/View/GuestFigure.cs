@@ -60,7 +60,7 @@ public sealed class GuestFigure : Component
         var ui = new Vector3(0, _view?.uiReferenceHeight ?? Layout.ClubLayout.GuestUiHeight, 0);
         _barBack = GameObject.AddComponent<Billboard>(b => { b.Color = BarBack; b.PixelSize = new Vector2(BarWidth, BarHeight); b.WorldOffset = ui; });
         _barFill = GameObject.AddComponent<Billboard>(b => { b.Color = BarFill; b.PixelSize = new Vector2(0, BarHeight - 4); b.WorldOffset = ui; });
-        var label = new GameObject("MoneyText", Transform);
+        var label = new GameObject("MoneyText", Transform) { Layer = GameObject.UI3DLayer };
         _money = label.AddComponent<WorldLabel>(l => { l.Color = MoneyColor; l.Background = Color.Clear; });
         Refresh();
     }

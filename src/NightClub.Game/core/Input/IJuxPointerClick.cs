@@ -8,8 +8,8 @@ namespace NightClub;
 /// between is one click: it is handed to the analytics with the object's hierarchy path, then to <see cref="Clicked"/>.
 /// Every pointer and drag event is passed on to the parents as well (after the local effect), so a drag that starts on
 /// the object still reaches a handler further up, such as the camera rig. The club's objects are built by several
-/// parts of the game under roots of their own, so a drag that no parent takes goes to the camera rig, as it would
-/// with the rig above them.
+/// parts of the game under roots of their own, so a drag on a scene object that no parent takes goes to the camera rig,
+/// as it would with the rig above them. Interface elements (a popup's switches) never pan the club behind them.
 /// </summary>
 public abstract class IJuxPointerClick : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler, IEndDragHandler, IBeginDragHandler
 {
@@ -53,10 +53,13 @@ public abstract class IJuxPointerClick : Component, IPointerDownHandler, IPointe
     {
         var parent = Transform.Parent;
         var handler = parent != null ? ExecuteEvents.ExecuteHierarchy(parent.GameObject, call) : null;
-        if (handler != null || !IsDrag<T>()) return;
+        if (handler != null || !IsDrag<T>() || !IsSceneObject) return;
         var rig = mazu.CameraController.Instance;
         if (rig != null && rig.IsActiveAndEnabled && rig is T rigHandler) call(rigHandler);
     }
+
+    /// <summary>In the club itself, not on an interface canvas.</summary>
+    private bool IsSceneObject => GetComponent<RectTransform>() == null && GetComponentInParent<Canvas>() == null;
 
     private static bool IsDrag<T>() => typeof(T) == typeof(IBeginDragHandler) || typeof(T) == typeof(IDragHandler) || typeof(T) == typeof(IEndDragHandler);
 }

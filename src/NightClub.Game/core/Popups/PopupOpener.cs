@@ -95,11 +95,18 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
         return false;
     }
 
+    /// <summary>
+    /// Follows whether any popup is open; the camera hides the scene's labels and banknotes (the "3D UI" layer) while
+    /// one is, so nothing of the club shows over a backdrop.
+    /// </summary>
     private void RefreshAnyOpen()
     {
         bool value = _isOpen || openPopups().Count > 0;
         if (value == _anyOpen) return;
         _anyOpen = value;
+        var rig = mazu.CameraController.Instance;
+        if (value) rig?.SetCullingModePopup();
+        else rig?.SetCullingModeDefault();
         AnyOpenChanged?.Invoke(value);
     }
 
@@ -108,15 +115,14 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
 
     /// <summary>
     /// A popup started its hide: the registry's flags clear unless a popup that blocks the generator popup stays on
-    /// screen behind it, and the camera's popup culling ends unless the generator popup stays.
+    /// screen behind it, and the camera's popup culling ends once no popup stays.
     /// </summary>
     public void PopupHiding(GameObject popup)
     {
         isOpen = BlockingShown(popup);
         disableHUD = false;
-        if (_generatorPopup == null || _generatorPopup.GameObject == popup || !IsShown(_generatorPopup))
-            mazu.CameraController.Instance?.SetCullingModeDefault();
         RefreshAnyOpen();
+        if (!_anyOpen) mazu.CameraController.Instance?.SetCullingModeDefault();
     }
 
     /// <summary>The HUD panel is hidden.</summary>
