@@ -28,8 +28,9 @@ public static class CaptureBenchmark
         try
         {
             for (int i = 0; i < 30; i++) Frame(null);
-            bool async = renderer.SupportsAsyncReadback;
-            Console.WriteLine($"pixel-buffer read-back available: {async}");
+            var setUp = Stopwatch.StartNew();
+            bool async = renderer.SupportsAsyncReadback; // sets the read-back up, as the game does at start-up
+            Console.WriteLine($"pixel-buffer read-back available: {async} (set up in {setUp.Elapsed.TotalMilliseconds:0.0} ms)");
 
             var plain = new List<double>();
             for (int i = 0; i < Captures; i++) { Frame(null); plain.Add(lastFrameMs); }
