@@ -58,7 +58,12 @@ public class BlockParserTests
         rows.Add(R("Improvements M(2) I(3)", "L2"));
         rows.AddRange(six.Select(r => r.Take(2).ToArray()));
         rows.Add(R("upgrade_id", "9"));
-        var bar = Apply(Bar(rows.ToArray())).bar;
+        // the parser itself, without the check that the club can load the tab
+        var scratch = new SheetScratch(SheetName.Bar);
+        var cells = rows.Select(r => r.ToList()).ToList();
+        for (int r = 0; r < cells.Count; r++)
+            if (cells[r].Count > 0) SheetParser.Dispatch(cells[r][0], cells, r, scratch, SheetName.Bar, true);
+        var bar = scratch.generator;
         Assert.Equal(2, bar.milestones.Count);
         Assert.Empty(bar.milestones[0].upgrades);
         Assert.Equal(4, bar.milestones[1].upgrades.Count);
@@ -91,7 +96,7 @@ public class BlockParserTests
     public void Rows_that_only_look_like_blocks_are_ignored()
     {
         using var cap = Log.Capture();
-        var store = Apply(Bar(R("Improvements of the bar", "x"), R("Minigate of sorts"),
+        var store = Apply(new SheetFixture().WithGenerator(SheetName.Bar, R("Improvements of the bar", "x"), R("Minigate of sorts"),
             R("Minigate M(1) I(0)"), R("", "3", "Exit", "", "not read", "1", "1")));
         Assert.DoesNotContain(store.minigates, m => m.belongsToID == GeneratorID.Bar);
         Assert.Contains(cap.Errors, l => l == "invalid minigate dependency generator: 'Exit'");
@@ -100,8 +105,8 @@ public class BlockParserTests
     [Fact]
     public void Unlock_conditions_accept_All_and_may_be_empty()
     {
-        var store = Apply(Bar(R("Unlock Conditions"), R("", "All", "0", "0", "0"), R(), R("Base Waiting Time", "3"))
-            .With(SheetName.Tables, R("Unlock Conditions"), R()));
+        var store = Apply(new SheetFixture().WithGenerator(SheetName.Bar, R("Unlock Conditions"), R("", "All", "0", "0", "0"), R(), R("Base Waiting Time", "3"))
+            .WithGenerator(SheetName.Tables, R("Unlock Conditions"), R()));
         Assert.Equal(GeneratorID.All, Assert.Single(store.bar.unlockConditions).generator);
         Assert.Equal(3f, store.bar.baseWaitingTime);
         Assert.Empty(store.tables.unlockConditions);

@@ -13,7 +13,7 @@ public class GeneratorFormulaTests
     /// <summary>A Bar block with known numbers: base usage 10 s, wait 8 s; upgrade M1 I0 with three levels, M1 I1 with two.</summary>
     private static Store BarStore()
     {
-        var sheet = new SheetFixture().With(SheetName.Bar,
+        var sheet = new SheetFixture().WithGenerator(SheetName.Bar,
             R("Base Usage Time", "10"), R("Base Waiting Time", "8"),
             R("Unlock Conditions"), R("", "Entrance", "2", "1", "0"), R("", "All", "0", "0", "0"), R(),
             R("Improvements M(1) I(0)", "L0", "L1", "L2"),

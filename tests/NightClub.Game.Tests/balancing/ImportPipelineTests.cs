@@ -57,7 +57,7 @@ public class ImportPipelineTests
         var store = Apply(new SheetFixture());
         var snapshot = (store.balancingId, store.version, store.lastUpdate, store.VIPGifts, store.quests, store.cards,
             store.localizations, store.bar.milestones, store.bar.unlockConditions, store.tutorial.steps, store.minigates);
-        var other = new SheetFixture().With(SheetName.Bar, R("Base Usage Time", "99"), R("Unlock Conditions"), R());
+        var other = new SheetFixture().WithGenerator(SheetName.Bar, R("Base Usage Time", "99"), R("Unlock Conditions"), R());
         Assert.True(SheetAPILink.TryApply("other", 7f, store, other));
         Assert.Equal(snapshot, (store.balancingId, store.version, store.lastUpdate, store.VIPGifts, store.quests, store.cards,
             store.localizations, store.bar.milestones, store.bar.unlockConditions, store.tutorial.steps, store.minigates));
@@ -120,7 +120,7 @@ public class ImportPipelineTests
         Apply(new SheetFixture()
             .With(SheetName.VIPGifts, R("nothing"))
             .With(SheetName.IdleCash, R("Idle Cash Settings"), R("m", "2"), R("a", "1"), R("b", "2"))
-            .With(SheetName.Bar, R("Improvements M(1) I(0)", "L0"), R("c", "1"), R("r", "1"), R("u", "1"), R("w", "1"), R("x", "0"), R("y", "0")), store);
+            .WithGenerator(SheetName.Bar, R("Improvements M(1) I(0)", "L0"), R("c", "1"), R("r", "1"), R("u", "1"), R("w", "1"), R("x", "0"), R("y", "0")), store);
         Assert.Same(gifts, store.VIPGifts);
         Assert.Equal(150, store.globalSettings.initialCash.ToFloat());
         Assert.Equal(2f, store.idleCash.multiplier);

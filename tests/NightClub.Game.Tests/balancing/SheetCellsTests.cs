@@ -34,8 +34,9 @@ public class SheetCellsTests
     [InlineData("1e999")]
     public void Bad_decimals_fail_with_a_message_naming_row_and_cell(string text)
     {
-        var e = Assert.Throws<FormatException>(() => SheetCells.ParseDecimal(text, 4, 2));
-        Assert.Contains("row 4, cell 2", e.Message);
+        var e = Assert.Throws<SheetCellException>(() => SheetCells.ParseDecimal(text, 4, 2));
+        Assert.Equal((4, 2), (e.Row, e.Cell));
+        Assert.StartsWith("Couldn't parse decimal number: ", e.Message);
     }
 
     [Theory]

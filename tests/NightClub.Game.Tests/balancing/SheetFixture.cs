@@ -19,6 +19,33 @@ public sealed class SheetFixture : ISheetSource
         return this;
     }
 
+    /// <summary>
+    /// A generator tab of the given rows, followed by an empty row and a small upgrade table for every one of the
+    /// 5 × 7 the rows do not define, so the club can load it.
+    /// </summary>
+    public SheetFixture WithGenerator(SheetName sheet, params string[][] rows) =>
+        With(sheet, rows.Append(R()).Concat(MissingUpgradeTables(rows)).ToArray());
+
+    /// <summary>Two-level upgrade tables (cost 10 and 20, nothing gained) for every milestone and index the rows lack.</summary>
+    public static IEnumerable<string[]> MissingUpgradeTables(string[][] rows)
+    {
+        var present = rows.Where(r => r.Length > 0).Select(r => r[0]).ToHashSet();
+        for (int m = 1; m <= 5; m++)
+            for (int i = 0; i < 7; i++)
+            {
+                var keyword = $"Improvements M({m}) I({i})";
+                if (present.Contains(keyword)) continue;
+                yield return R(keyword, "Lvl 0", "Lvl 1");
+                yield return R("Cost", "10", "20");
+                yield return R("Cash Reward", "0", "0");
+                yield return R("Usage Slots", "0", "0");
+                yield return R("Waiting Slots", "0", "0");
+                yield return R("Usage Reduce", "0", "0");
+                yield return R("Waiting Reduce", "0", "0");
+                yield return R();
+            }
+    }
+
     public SheetFixture WithRaw(SheetName sheet, string json)
     {
         tabs[sheet] = json;
@@ -115,7 +142,10 @@ public sealed class SheetFixture : ISheetSource
         _ => GeneratorRows(),
     };
 
-    public static string[][] GeneratorRows() => new[]
+    public static string[][] GeneratorRows() => PartialGeneratorRows().Append(R()).Concat(MissingUpgradeTables(PartialGeneratorRows())).ToArray();
+
+    /// <summary>The generator tab's own blocks: times, conditions, one upgrade table and two minigates.</summary>
+    public static string[][] PartialGeneratorRows() => new[]
     {
         R("Base Usage Time (sec)", "2,5"),
         R("Base Waiting Time (sec)", "8"),

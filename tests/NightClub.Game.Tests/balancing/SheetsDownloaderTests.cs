@@ -72,7 +72,9 @@ public sealed class SheetsDownloaderTests : IDisposable
         Assert.Equal(new[] { DownloadState.DONE }, finished);
         Assert.True(SheetsDownloader.DownloadsFinished());
         foreach (var sheet in SheetNames.All) Assert.Equal(new SheetFixture().Read(sheet), File.ReadAllText(Cache(sheet)));
-        Assert.Equal(server.SpreadsheetId, File.ReadAllText(IdFile));
+        // the cached tabs carry their spreadsheet; the id the player's progress belongs to is the start-up's
+        Assert.Equal(server.SpreadsheetId, CachedRelease.Read(Path.Combine(dataFolder, "balancing"))!.id);
+        Assert.Equal("OldSheet", File.ReadAllText(IdFile));
         Assert.Equal(12, server.Requests.Count);
         Assert.All(server.Requests, r => Assert.EndsWith("?key=TESTKEY", r));
         Assert.Equal(12, gameLog.Count(l => l.StartsWith("Downloaded ")));
@@ -102,6 +104,25 @@ public sealed class SheetsDownloaderTests : IDisposable
         Assert.StartsWith($"Failed to call for Bar; url: {server.BaseUrl}v4/spreadsheets/TestSheet_01/values/Bar; response: {status}", failed);
         Assert.False(Directory.Exists(Path.Combine(dataFolder, "balancing.download")));
         Assert.True(SheetsDownloader.DownloadsFinished());
+    }
+
+    [Fact]
+    public void A_release_that_fails_validation_is_discarded_and_the_cache_stays()
+    {
+        SeedOldCache();
+        var before = SheetNames.All.ToDictionary(s => s, s => File.ReadAllText(Cache(s)));
+        server.Serve(new SheetFixture().With(SheetName.Tables, R("Base Usage Time", "soon")));
+        using var expected = Log.ExpectErrors();
+        using var cap = Log.Capture();
+        SheetsDownloader.Download(server.SpreadsheetId);
+        RunUntil(() => finished.Count > 0);
+        Assert.Equal(new[] { DownloadState.ERROR }, finished);
+        foreach (var sheet in SheetNames.All) Assert.Equal(before[sheet], File.ReadAllText(Cache(sheet)));
+        Assert.Null(CachedRelease.Read(Path.Combine(dataFolder, "balancing")));
+        Assert.Equal("OldSheet", File.ReadAllText(IdFile));
+        Assert.Contains(cap.Errors, e => e.Contains("Tab Tables, row 0, cell 1: Couldn't parse decimal number: soon", StringComparison.Ordinal));
+        Assert.Contains(cap.Errors, e => e.Contains("not valid and was discarded", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(Path.Combine(dataFolder, "balancing.download")));
     }
 
     [Fact]

@@ -14,8 +14,9 @@ public enum DownloadState
 
 /// <summary>
 /// Fetches the balancing tabs from the spreadsheet web API and checks the release tab. Everything runs on the
-/// main thread, stepping once per frame while requests are under way. A download is staged: the cache and the
-/// "balancingId" file are replaced only when all twelve tabs arrived and read as tabs.
+/// main thread, stepping once per frame while requests are under way. A download is staged: the cache is replaced
+/// only when all twelve tabs arrived and pass the same validation the start-up applies them with; the staged tabs
+/// carry the stamp of their spreadsheet and release (<see cref="CachedRelease"/>) into the cache.
 /// </summary>
 public static class SheetsDownloader
 {
@@ -145,17 +146,30 @@ public static class SheetsDownloader
         Log.Warning(line);
     }
 
-    /// <summary>Puts the twelve staged tabs in place of the cache as one folder, then records the id.</summary>
+    /// <summary>The version the release check read for this spreadsheet, 0 when it read none.</summary>
+    private static float ReleaseVersionOf(string balancingId) =>
+        lastCheckedOnlineBalancingId == balancingId ? lastKnownOnlineVersionNumber : 0f;
+
+    /// <summary>
+    /// Validates the twelve staged tabs as the start-up will apply them, then puts them in place of the cache as one
+    /// folder. Tabs that fail are discarded and the cache stays as it was.
+    /// </summary>
     private static bool CommitStaged(string balancingId)
     {
+        var release = new CachedRelease(balancingId, ReleaseVersionOf(balancingId));
+        if (!SheetAPILink.TryApply(balancingId, release.version, new Store(), new FolderSheetSource(StagingFolder)))
+        {
+            Log.Error("The downloaded balancing " + balancingId + " is not valid and was discarded; the previous balancing stays in use.");
+            return false;
+        }
         string old = CacheFolder + ".previous";
         try
         {
+            release.WriteTo(StagingFolder);
             TryDelete(old);
             if (Directory.Exists(CacheFolder)) Directory.Move(CacheFolder, old);
             Directory.Move(StagingFolder, CacheFolder);
             TryDelete(old);
-            File.WriteAllText(GlobalConstants.balancingIdFilepath, balancingId);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

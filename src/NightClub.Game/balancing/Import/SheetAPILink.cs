@@ -120,32 +120,47 @@ public static class SheetAPILink
         }
         catch (Exception e) when (e is FormatException or IOException)
         {
-            throw new BalancingSheetException($"Tab {sheetId}: {e.Message}", e);
+            SheetCells.ForgetLastRead();
+            throw Rejection(sheetId, e, -1);
         }
         for (int r = 0; r < cells.Count; r++)
         {
             if (cells[r].Count == 0) continue;
+            SheetCells.ForgetLastRead();
+            SheetCells.Note(r, 0);
             try
             {
                 SheetParser.Dispatch(cells[r][0], cells, r, target, sheetId, dry);
             }
             catch (Exception e) when (e is not BalancingSheetException)
             {
-                throw new BalancingSheetException($"Tab {sheetId}, block at row {r}: {e.Message}", e);
+                throw Rejection(sheetId, e, r);
             }
         }
-        if (sheetId == SheetName.Cards)
+        // What the game reads from the tab as a whole, checked once every block is read.
+        SheetCells.ForgetLastRead();
+        try
         {
-            try
-            {
-                SheetParser.CheckCardLimits(target);
-            }
-            catch (FormatException e)
-            {
-                throw new BalancingSheetException($"Tab {sheetId}: {e.Message}", e);
-            }
+            if (sheetId == SheetName.Cards) SheetParser.CheckCardLimits(target);
+            if (SheetNames.IsGeneratorTab(sheetId)) SheetParser.CheckUpgradeTables(target);
+        }
+        catch (FormatException e)
+        {
+            throw Rejection(sheetId, e, -1);
         }
         return target;
+    }
+
+    /// <summary>
+    /// The error of a tab in one form for every cause: "Tab {tab}, row {row}, cell {cell}: {message}". The place is
+    /// the one the parser named, else the cell the block read last, else the block's own row.
+    /// </summary>
+    private static BalancingSheetException Rejection(SheetName sheet, Exception e, int blockRow)
+    {
+        (int row, int cell)? at = e is SheetCellException c ? (c.Row, c.Cell) : SheetCells.LastRead;
+        if (at == null && blockRow >= 0) at = (blockRow, 0);
+        string where = at is { } p && p.row >= 0 ? $"Tab {sheet}, row {p.row}, cell {p.cell}" : $"Tab {sheet}";
+        return new BalancingSheetException(where + ": " + e.Message, e);
     }
 
     public static List<List<string>> LoadSheetCells(SheetName sheetId) => SheetJson.ParseRows(Cache.Read(sheetId));

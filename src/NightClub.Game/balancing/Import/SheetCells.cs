@@ -5,11 +5,36 @@ namespace NightClub.Balancing;
 /// <summary>
 /// The cell rules every block follows. Numbers are culture-free: both "." and "," are the decimal point, no digit
 /// grouping, and values that are not finite are refused. A missing cell or row is an index-out-of-range error;
-/// a bad value is a format error whose message names the row and cell.
+/// a bad value is a <see cref="SheetCellException"/> that carries the row and cell. Every read also records which
+/// cell the running tab asked for last, so a block that rejects a text it read names the cell too.
 /// </summary>
 public static class SheetCells
 {
+    // The cell the current worker read last (each tab is parsed on one worker); -1 before the first read.
+    [ThreadStatic] private static int lastRow;
+    [ThreadStatic] private static int lastCell;
+    [ThreadStatic] private static bool anyRead;
+
+    /// <summary>The row and cell this thread read last, or null when it read none since <see cref="ForgetLastRead"/>.</summary>
+    public static (int row, int cell)? LastRead => anyRead ? (lastRow, lastCell) : null;
+
+    public static void ForgetLastRead() => anyRead = false;
+
+    /// <summary>Records a read of a cell that a block takes from the rows without these helpers.</summary>
+    public static void Note(int row, int cell)
+    {
+        lastRow = row;
+        lastCell = cell;
+        anyRead = true;
+    }
+
     public static List<string> Row(IReadOnlyList<List<string>> rows, int row)
+    {
+        Note(row, 0);
+        return RowOf(rows, row);
+    }
+
+    private static List<string> RowOf(IReadOnlyList<List<string>> rows, int row)
     {
         if (row < 0 || row >= rows.Count)
             throw new IndexOutOfRangeException($"Missing row {row} (the tab has {rows.Count} rows)");
@@ -18,7 +43,8 @@ public static class SheetCells
 
     public static string Text(IReadOnlyList<List<string>> rows, int row, int cell)
     {
-        var r = Row(rows, row);
+        Note(row, cell);
+        var r = RowOf(rows, row);
         if (cell < 0 || cell >= r.Count)
             throw new IndexOutOfRangeException($"Missing cell {cell} in row {row} (the row has {r.Count} cells)");
         return r[cell];
@@ -40,14 +66,14 @@ public static class SheetCells
     {
         string t = text.Replace(',', '.');
         if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw new FormatException($"Couldn't parse decimal number: {text}{Where(row, cell)}");
+            throw Bad(row, cell, $"Couldn't parse decimal number: {text}");
         return v;
     }
 
     public static int ParseInteger(string text, int row = -1, int cell = -1)
     {
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw new FormatException($"Couldn't parse integer: {text}{Where(row, cell)}");
+            throw Bad(row, cell, $"Couldn't parse integer: {text}");
         return v;
     }
 
@@ -56,7 +82,7 @@ public static class SheetCells
         string t = text.Trim();
         if (t.Equals("true", StringComparison.OrdinalIgnoreCase)) return true;
         if (t.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
-        throw new FormatException($"Couldn't parse bool: {text}{Where(row, cell)}");
+        throw Bad(row, cell, $"Couldn't parse bool: {text}");
     }
 
     public static Cash ParseMoney(string text, int row = -1, int cell = -1)
@@ -69,9 +95,10 @@ public static class SheetCells
         }
         catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
         {
-            throw new FormatException($"Couldn't parse money: {text}{Where(row, cell)}", e);
+            throw Bad(row, cell, $"Couldn't parse money: {text}", e);
         }
     }
 
-    private static string Where(int row, int cell) => row < 0 ? "" : $" (row {row}, cell {cell})";
+    private static FormatException Bad(int row, int cell, string message, Exception? inner = null) =>
+        row < 0 ? new FormatException(message, inner) : new SheetCellException(row, cell, message, inner);
 }

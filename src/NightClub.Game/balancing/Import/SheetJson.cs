@@ -17,7 +17,8 @@ public static class SheetJson
         }
         catch (JsonException e)
         {
-            throw new FormatException("The tab is not JSON: " + e.Message, e);
+            // The text is not JSON, so it has no rows or cells yet: the place is the line of the file.
+            throw new FormatException($"The tab is not JSON (line {(e.LineNumber ?? 0) + 1} of the file, byte {(e.BytePositionInLine ?? 0) + 1}): {e.Message}", e);
         }
         using (doc)
         {
@@ -30,12 +31,12 @@ public static class SheetJson
             int r = 0;
             foreach (var row in values.EnumerateArray())
             {
-                if (row.ValueKind != JsonValueKind.Array) throw new FormatException($"Row {r} of the tab is not an array.");
+                if (row.ValueKind != JsonValueKind.Array) throw new SheetCellException(r, 0, $"Row {r} of the tab is not an array.");
                 var cells = new List<string>(row.GetArrayLength());
                 foreach (var cell in row.EnumerateArray())
                 {
                     if (cell.ValueKind != JsonValueKind.String)
-                        throw new FormatException($"Row {r} of the tab holds a cell that is not text.");
+                        throw new SheetCellException(r, cells.Count, $"Row {r} of the tab holds a cell that is not text.");
                     cells.Add(cell.GetString()!);
                 }
                 rows.Add(cells);

@@ -33,6 +33,7 @@ public static partial class SheetParser
     {
         if (cellContent != "Cards") return false;
         LogTaken("card types", sheetId, row);
+        target.cardsBlockRow = row;
         var specs = new List<Card.Spec>();
         for (int r = row + 1; SheetCells.Row(cells, r).Count > 0; r++)
         {
@@ -47,8 +48,9 @@ public static partial class SheetParser
                 icon = ParseCardIcon(SheetCells.Text(cells, r, 6)),
             };
             if (spec.probabillity < 0)
-                throw new FormatException($"Card weight must not be negative: {spec.probabillity} (row {r}, cell 5)");
+                throw new SheetCellException(r, 5, $"Card weight must not be negative: {spec.probabillity}");
             if (SheetCells.Bool(cells, r, 7)) specs.Add(spec);
+            target.cardRows.TryAdd(spec.id, r);
         }
         target.cards.specs = specs;
         return true;
@@ -64,6 +66,8 @@ public static partial class SheetParser
         {
             string id = SheetCells.Text(cells, r, 0);
             AddLevelsToCard(id, ReadIntegers(cells, r + 1), ReadIntegers(cells, r + 2), target, dry);
+            foreach (var spec in target.cards.specs)
+                if (spec.id.ToString() == id) target.cardLevelRows[spec.id] = r;
         }
         return true;
     }
@@ -100,6 +104,7 @@ public static partial class SheetParser
         {
             string id = SheetCells.Text(cells, r, 0);
             AddLevelsToCardEffect(id, ReadIntegers(cells, r + 1), ReadIntegers(cells, r + 2), target, dry);
+            target.effectLevelRows[id] = r;
         }
         ApplyEffectsToCards(target);
         return true;
@@ -156,26 +161,36 @@ public static partial class SheetParser
     internal static void CheckCardLimits(SheetScratch target)
     {
         var specs = target.cards.specs;
-        if (specs == null || specs.Count == 0) throw new FormatException("The Cards tab has no enabled card type.");
+        if (specs == null || specs.Count == 0)
+            throw new SheetCellException(target.cardsBlockRow, 7, "The Cards tab has no enabled card type.");
         int weights = 0;
         foreach (var spec in specs)
         {
+            int cardRow = target.cardRows.TryGetValue(spec.id, out var cr) ? cr : target.cardsBlockRow;
+            int levelRow = target.cardLevelRows.TryGetValue(spec.id, out var lr) ? lr : -1;
             if (spec.xpForLevel.Count == 0)
-                throw new FormatException($"Card {spec.id} has no level thresholds (Card Levels).");
+                throw new SheetCellException(levelRow < 0 ? cardRow : levelRow + 1, levelRow < 0 ? 0 : 1,
+                    $"Card {spec.id} has no level thresholds (Card Levels).");
             if (spec.levelProbabillity.Count > spec.xpForLevel.Count)
-                throw new FormatException($"Card {spec.id} has more level weights than level thresholds.");
-            foreach (var w in spec.levelProbabillity)
-                if (w < 0) throw new FormatException($"Card {spec.id} has a negative level weight.");
+                throw new SheetCellException(levelRow + 2, spec.xpForLevel.Count + 1, $"Card {spec.id} has more level weights than level thresholds.");
+            for (int k = 0; k < spec.levelProbabillity.Count; k++)
+                if (spec.levelProbabillity[k] < 0)
+                    throw new SheetCellException(levelRow + 2, k + 1, $"Card {spec.id} has a negative level weight.");
             foreach (var effect in spec.baseEffects)
             {
                 if (effect.strengths == null || effect.durations == null)
-                    throw new FormatException($"Card {spec.id} names the effect '{effect.id}', which has no Effects row or Effect Levels group.");
+                    throw new SheetCellException(cardRow, 3, $"Card {spec.id} names the effect '{effect.id}', which has no Effects row or Effect Levels group.");
                 if (effect.strengths.Count <= spec.maxLevel || effect.durations.Count <= spec.maxLevel)
-                    throw new FormatException($"Effect '{effect.id}' of card {spec.id} needs {spec.maxLevel + 1} strengths and durations.");
+                {
+                    int effectRow = target.effectLevelRows.TryGetValue(effect.id, out var er) ? er : cardRow;
+                    bool strengths = effect.strengths.Count <= spec.maxLevel;
+                    throw new SheetCellException(effectRow + (strengths ? 1 : 2), (strengths ? effect.strengths.Count : effect.durations.Count) + 1,
+                        $"Effect '{effect.id}' of card {spec.id} needs {spec.maxLevel + 1} strengths and durations.");
+                }
             }
             weights += spec.probabillity;
         }
-        if (weights <= 0) throw new FormatException("The card types' weights add up to 0: no card could be drawn.");
+        if (weights <= 0) throw new SheetCellException(target.cardsBlockRow + 1, 5, "The card types' weights add up to 0: no card could be drawn.");
     }
 
     public static List<Card.Effect> ParseCardEffects(string text)

@@ -103,6 +103,7 @@ public static partial class SheetParser
                 SheetCells.ParseMoney(step.conditionValue, row, 4);
                 break;
             case NightClub.Tutorial.StepCondition.GeneratorUnlocked:
+                SheetCells.Note(row, 4);
                 ParseGeneratorID(step.conditionValue);
                 break;
         }
@@ -143,6 +144,7 @@ public static partial class SheetParser
                 SheetCells.ParseMoney(quest.questValue, row, 3);
                 break;
             case Quests.QuestType.UnlockGenerator:
+                SheetCells.Note(row, 3);
                 ParseGeneratorID(quest.questValue);
                 break;
             default:

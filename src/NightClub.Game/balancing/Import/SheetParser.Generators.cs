@@ -62,6 +62,7 @@ public static partial class SheetParser
         var upgrades = milestones[m - 1].upgrades;
         while (upgrades.Count < i + 1) upgrades.Add(new Store.Upgrade());
         var improvements = upgrades[i].improvements;
+        target.improvementRows.TryAdd((m, i), row);
 
         for (int j = 1; j <= levels; j++)
         {
@@ -113,6 +114,29 @@ public static partial class SheetParser
         });
         return true;
     }
+
+    /// <summary>
+    /// The upgrade tables the club reads: five milestones of seven upgrades, each with at least one level column. A
+    /// generator tab without them could not be loaded by the game, so it fails the run.
+    /// </summary>
+    internal static void CheckUpgradeTables(SheetScratch target)
+    {
+        var milestones = target.generator.milestones;
+        for (int m = 1; m <= GlobalConstants.AmountOfMilestones; m++)
+            for (int i = 0; i < UpgradesPerMilestone; i++)
+            {
+                if (milestones.Count < m || milestones[m - 1].upgrades.Count <= i)
+                    throw new FormatException($"The upgrade table Improvements M({m}) I({i}) is missing");
+                if (milestones[m - 1].upgrades[i].improvements.Count == 0)
+                {
+                    int row = target.improvementRows.TryGetValue((m, i), out var r) ? r : -1;
+                    throw new SheetCellException(row, 1, $"Improvements M({m}) I({i}) has no level columns");
+                }
+            }
+    }
+
+    /// <summary>Upgrades of one milestone of a business.</summary>
+    public const int UpgradesPerMilestone = 7;
 
     private static bool TryParseDependency(string text, out GeneratorID id)
     {

@@ -45,7 +45,7 @@ public static partial class SheetParser
         int end = BlockEnd(cells, row);
         for (int r = row + 1; r < end; r++)
         {
-            var id = ParseGeneratorID(cells[r][0]);
+            var id = ParseGeneratorID(SheetCells.Text(cells, r, 0));
             if (id == GeneratorID.All) continue;
             var (en, de) = Texts(cells, r, false);
             SetGeneratorName(En(target).generators, id, en);
@@ -81,7 +81,7 @@ public static partial class SheetParser
         int end = BlockEnd(cells, row);
         for (int r = row + 1; r < end; r++)
         {
-            switch (cells[r][0])
+            switch (SheetCells.Text(cells, r, 0))
             {
                 case "maxLevelReached":
                 {
@@ -163,7 +163,7 @@ public static partial class SheetParser
         int end = BlockEnd(cells, row);
         for (int r = row + 1; r < end; r++)
         {
-            switch (cells[r][0])
+            switch (SheetCells.Text(cells, r, 0))
             {
                 case "Requirement":
                 {
@@ -218,7 +218,7 @@ public static partial class SheetParser
         int end = BlockEnd(cells, row);
         for (int r = row + 1; r + 2 < end; r += 3)
         {
-            string headerText = cells[r][0];
+            string headerText = SheetCells.Text(cells, r, 0);
             var header = headerPattern.Match(headerText);
             if (!header.Success) throw new FormatException($"Couldn't parse the header of row {r}: {headerText}");
             add(header, Texts(cells, r + 1, false), Texts(cells, r + 2, convertDescription));
@@ -241,7 +241,7 @@ public static partial class SheetParser
         int end = BlockEnd(cells, row);
         for (int r = row + 1; r < end; r++)
         {
-            string key = cells[r][0];
+            string key = SheetCells.Text(cells, r, 0);
             if (Array.IndexOf(TutorialKeys, key) < 0)
                 throw new FormatException("Invalid tutorial localization identifier string: " + key);
             var (e, d) = Texts(cells, r, false);
@@ -297,7 +297,7 @@ public static partial class SheetParser
         int end = BlockEnd(cells, row);
         for (int r = row + 1; r < end; r++)
         {
-            string key = cells[r][0];
+            string key = SheetCells.Text(cells, r, 0);
             if (!key.StartsWith("Name", StringComparison.Ordinal) || !Enum.TryParse<Card.Name>(key, false, out var id) || id.ToString() != key)
                 continue;
             var (e, d) = Texts(cells, r, false);
@@ -318,7 +318,7 @@ public static partial class SheetParser
         int end = BlockEnd(cells, row);
         for (int r = row + 1; r < end; r++)
         {
-            Card.EffectBonus? id = cells[r][0] switch
+            Card.EffectBonus? id = SheetCells.Text(cells, r, 0) switch
             {
                 "Revenue" => Card.EffectBonus.revenue,
                 "Speed" => Card.EffectBonus.speed,
@@ -350,7 +350,7 @@ public static partial class SheetParser
         int end = BlockEnd(cells, row);
         for (int r = row + 1; r + 2 < end; r += 3)
         {
-            string header = cells[r][0];
+            string header = SheetCells.Text(cells, r, 0);
             var type = ParseQuestType(header);
             bool forGenerator = IsQuestLocalizationForGenerator(header);
             var t = Texts(cells, r + 1, false);

@@ -15,6 +15,8 @@ public sealed class SheetScratch
     public float? baseUsageTime;
     public float? baseWaitingTime;
     public readonly List<Minigate.Model> minigates = new();
+    /// <summary>The keyword row of the first block of each upgrade table, by (milestone, index).</summary>
+    public readonly Dictionary<(int milestone, int index), int> improvementRows = new();
 
     // VIPGifts, IdleCash, Quests: replaced only when their block is present.
     public List<Store.VIPGift>? vipGifts;
@@ -26,4 +28,10 @@ public sealed class SheetScratch
     public readonly Store.Cards cards = new();
     public readonly List<Store.TutorialStep> tutorialSteps = new();
     public readonly Store.Localizations localizations = new();
+
+    // Cards tab: where each part was read, so the checks made once the tab is read can name the cell.
+    public int cardsBlockRow = -1;
+    public readonly Dictionary<Card.Name, int> cardRows = new();
+    public readonly Dictionary<Card.Name, int> cardLevelRows = new();
+    public readonly Dictionary<string, int> effectLevelRows = new();
 }

@@ -25,8 +25,11 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
     /// <summary>Real seconds a remote-configuration step may take before the start-up goes on without it.</summary>
     public float remoteConfigTimeout = 10f;
 
-    /// <summary>The "balancingId" file's text when this start began (the id the player's progress belongs to).</summary>
-    private string storedBalancingId = "";
+    /// <summary>The start-up's files, read once when this start began.</summary>
+    private StartupRecord record = new();
+
+    /// <summary>The id of the tabs applied in this start; null when none were (the built-in balancing plays).</summary>
+    private string? appliedBalancingId;
 
     static LoadingScreen() => Singletons.Register(() => downloadFinished = false);
 
@@ -72,19 +75,19 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
     {
         loading = true;
         Directory.CreateDirectory(Application.PersistentDataPath); // a first start on this machine
+        record = StartupRecord.Read();
         Fill = 0.1f;
         yield return LoadRemoteConfig();
 
         Fill = 0.25f;
-        bool abTestingOff = File.Exists(GlobalConstants.disableABTestingFlagFilepath);
-        bool idFile = File.Exists(GlobalConstants.balancingIdFilepath);
-        string balancingId = abTestingOff && idFile ? File.ReadAllText(GlobalConstants.balancingIdFilepath) : RemoteBalancingId();
-        yield return LoadBalancing(balancingId);
+        string remoteId = Remote.GetString(GlobalConstants.RemoteConfigKeyBalancingId);
+        Log.Info("Remote balancing id: " + remoteId);
+        if (!record.abTestingOff && !SheetRequest.IsValidId(remoteId))
+            Log.Warning("The remote balancing id is not a spreadsheet id; the stored one stays in use.");
+        yield return LoadBalancing(StartupDecisions.BalancingIdToLoad(record, remoteId, Defaults.balancingId));
 
         Fill = 0.5f;
-        yield return ApplyBalancing(File.Exists(GlobalConstants.balancingIdFilepath)
-            ? File.ReadAllText(GlobalConstants.balancingIdFilepath)
-            : Defaults.balancingId);
+        yield return ApplyBalancing(StartupDecisions.BalancingIdToApply(record, Defaults.balancingId));
         DecideBalancingChanged();
 
         BaseScene.store = Store;
@@ -98,16 +101,6 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
         Services.Tracking.LogRemoteConfig();
         loading = false;
         GameObject.Destroy(GameObject);
-    }
-
-    /// <summary>The remote "balancing_id"; one that is no spreadsheet id is not used.</summary>
-    private string RemoteBalancingId()
-    {
-        string id = Remote.GetString(GlobalConstants.RemoteConfigKeyBalancingId);
-        Log.Info("Remote balancing id: " + id);
-        if (SheetRequest.IsValidId(id)) return id;
-        Log.Warning("The remote balancing id is not a spreadsheet id; the stored one stays in use.");
-        return File.Exists(GlobalConstants.balancingIdFilepath) ? File.ReadAllText(GlobalConstants.balancingIdFilepath) : Defaults.balancingId;
     }
 
     private IEnumerator LoadRemoteConfig()
@@ -129,15 +122,7 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
         }
 
         // The id the player's progress belongs to; a missing file is created with the default id.
-        if (File.Exists(GlobalConstants.balancingIdFilepath))
-        {
-            storedBalancingId = File.ReadAllText(GlobalConstants.balancingIdFilepath);
-        }
-        else
-        {
-            storedBalancingId = Defaults.balancingId;
-            File.WriteAllText(GlobalConstants.balancingIdFilepath, storedBalancingId);
-        }
+        if (record.progressId == null) record.WriteProgressId(Defaults.balancingId);
     }
 
     private IEnumerator WaitFor(Func<bool> done, string what)
@@ -180,7 +165,7 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
 
     private IEnumerator LoadBalancing(string balancingId)
     {
-        if (File.Exists(GlobalConstants.disableABTestingFlagFilepath)) yield break;
+        if (record.abTestingOff) yield break;
         Log.Info("Using balancing id: " + balancingId);
         bool needed = false;
         yield return NeedsNewBalancing(balancingId, n => needed = n);
@@ -201,8 +186,7 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
             last = step;
             yield return null;
         }
-        string cachedId = File.Exists(GlobalConstants.balancingIdFilepath) ? File.ReadAllText(GlobalConstants.balancingIdFilepath) : "";
-        result(balancingId != Store.balancingId || balancingId != cachedId || last);
+        result(balancingId != Store.balancingId || balancingId != StartupDecisions.LocalBalancingId(record, Defaults.balancingId) || last);
     }
 
     private IEnumerator DownloadBalancing(string balancingId)
@@ -214,6 +198,8 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
         SheetsDownloader.downloadFinished += OnBalancingDownloadFinished;
         SheetsDownloader.Download(balancingId);
         while (!downloadFinished) yield return null;
+        if (SheetsDownloader.downloadState == DownloadState.DONE)
+            record.CacheReplaced(CachedRelease.Read(GlobalConstants.balancingSheetsFolder) ?? new CachedRelease(balancingId, 0f));
     }
 
     private static void OnBalancingDownloadFinished(DownloadState state)
@@ -234,13 +220,21 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
     {
         Log.Info("Applying balancing...");
         yield return null;
+        if (!record.cacheComplete)
+        {
+            // A first start without network, or a cache that was removed: nothing to apply.
+            Log.Info("No downloaded balancing; the built-in balancing is played.");
+            yield break;
+        }
         Log.Info("starting try apply");
-        float version = SheetsDownloader.lastKnownOnlineVersionNumber;
+        // The release of the cached tabs, when they carry it; otherwise the one the check read.
+        float version = record.cached?.id == balancingId ? record.cached.version : SheetsDownloader.lastKnownOnlineVersionNumber;
         if (!SheetAPILink.TryApply(balancingId, version, Store)) yield break;
         Log.Info("starting real apply");
         try
         {
             SheetAPILink.Apply(balancingId, version, Store, false);
+            appliedBalancingId = balancingId;
         }
         catch (Exception e)
         {
@@ -250,21 +244,18 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
         }
     }
 
-    /// <summary>The balancing changed when the id applied now differs from the one the player's progress belongs to.</summary>
+    /// <summary>
+    /// The balancing changed when tabs of another spreadsheet than the one the player's progress belongs to were
+    /// applied; the progress then belongs to the applied one.
+    /// </summary>
     private void DecideBalancingChanged()
     {
-        string applied = Store.balancingId;
-        if (applied != storedBalancingId)
-        {
-            Log.Info("balancing changed from " + storedBalancingId + " to " + applied);
-            Defaults.balancingIdChanged = true;
-            File.WriteAllText(GlobalConstants.balancingIdFilepath, applied);
-        }
-        else
-        {
-            Log.Info("balancing stayed the same");
-            Defaults.balancingIdChanged = false;
-        }
+        string before = record.progressId ?? Defaults.balancingId;
+        var (changed, progressId) = StartupDecisions.BalancingChanged(record.progressId, Defaults.balancingId, appliedBalancingId);
+        if (changed) Log.Info("balancing changed from " + before + " to " + progressId);
+        else Log.Info("balancing stayed the same");
+        Defaults.balancingIdChanged = changed;
+        record.WriteProgressId(progressId);
     }
 
     private IEnumerator LoadScene(string scene)

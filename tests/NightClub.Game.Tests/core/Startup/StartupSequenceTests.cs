@@ -186,8 +186,86 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.False(RemoteConfigDefaults.Shared.balancingIdChanged);
         Assert.Equal(RemoteConfigDefaults.Shared.balancingId, File("balancingId"));
         Assert.Contains(cap.Errors, e => e.Contains("Error while downloading new balancing."));
-        Assert.Contains(cap.Errors, e => e.Contains("Missing downloaded sheets"));
+        Assert.True(cap.Contains("No downloaded balancing; the built-in balancing is played."));
         Assert.NotNull(NightClub.Game.Instance);
+    }
+
+    /// <summary>Plays a little after a start: the wallet holds this amount, saved as a pause would.</summary>
+    private static void PlayAndSave(double cash)
+    {
+        Player.Instance.data.cash.SetAmount(new Cash(cash));
+        NightClub.Game.Instance!.SaveGame();
+    }
+
+    private void AssertProgressKept(double cash, string start)
+    {
+        Assert.False(RemoteConfigDefaults.Shared.balancingIdChanged, start);
+        Assert.DoesNotContain("NewGame", tracking.Calls);
+        Assert.True(NightClub.Game.Instance!.data.playerData.cash.IsEqual(new Cash(cash)), start + ": " + NightClub.Game.Instance.data.playerData.cash);
+    }
+
+    [Fact]
+    public void Starts_across_an_invalid_release_a_broken_id_and_an_offline_start_without_cache_keep_the_players_game()
+    {
+        System.IO.File.WriteAllText(Path.Combine(dataFolder, "remote_config.json"), "{\"balancing_id\":\"TestSheet_01\"}");
+        using var expected = Log.ExpectErrors();
+        string cache = Path.Combine(dataFolder, "balancing");
+        double cash = 12345;
+
+        // Start 1: release 1.5 of the new spreadsheet is downloaded and applied; the player's game belongs to it.
+        var screen = Start(withServer: true);
+        RunToTheEnd(screen);
+        Assert.True(RemoteConfigDefaults.Shared.balancingIdChanged);
+        Assert.Equal("TestSheet_01", screen.store!.balancingId);
+        PlayAndSave(cash);
+        var release15 = System.IO.File.ReadAllText(Path.Combine(cache, "Cards.json"));
+
+        // Starts 2 to 4: release 1.6 names a card icon this build does not know; it is discarded every time.
+        server.Serve(new SheetFixture().With(SheetName.Cards, DefaultRows(SheetName.Cards)
+            .Select(r => r.Length > 6 && r[6] == "Clock" ? r.Select((c, i) => i == 6 ? "Hourglass" : c).ToArray() : r).ToArray()));
+        server.Tab("ReleaseVersion", Json(new[] { R("Release", "1,6", "TRUE") }));
+        for (int start = 2; start <= 4; start++)
+        {
+            using var cap = Log.Capture();
+            screen = Start(withServer: true);
+            RunToTheEnd(screen);
+            AssertProgressKept(cash, "start " + start + " (invalid release)");
+            Assert.Equal("TestSheet_01", screen.store!.balancingId);
+            Assert.Equal(release15, System.IO.File.ReadAllText(Path.Combine(cache, "Cards.json")));
+            Assert.Equal("TestSheet_01", File("balancingId"));
+            Assert.Contains(cap.Errors, e => e.Contains("Tab Cards, row 7, cell 6: Couldn't parse card icon: Hourglass", StringComparison.Ordinal));
+            PlayAndSave(++cash);
+        }
+
+        // Start 5: the remote id is one the server does not know.
+        System.IO.File.WriteAllText(Path.Combine(dataFolder, "remote_config.json"), "{\"balancing_id\":\"NoSuchSheet_9\"}");
+        screen = Start(withServer: true);
+        RunToTheEnd(screen);
+        AssertProgressKept(cash, "start 5 (broken id)");
+        Assert.Equal("TestSheet_01", screen.store!.balancingId);
+        Assert.Equal("TestSheet_01", File("balancingId"));
+        PlayAndSave(++cash);
+
+        // Starts 6 and 7: the cache is gone and there is no network; the built-in balancing plays the same game.
+        System.IO.File.WriteAllText(Path.Combine(dataFolder, "remote_config.json"), "{\"balancing_id\":\"TestSheet_01\"}");
+        Directory.Delete(cache, true);
+        for (int start = 6; start <= 7; start++)
+        {
+            screen = Start(withServer: false);
+            RunToTheEnd(screen);
+            AssertProgressKept(cash, "start " + start + " (offline, no cache)");
+            Assert.Equal("TestSheet_01", File("balancingId"));
+            PlayAndSave(++cash);
+        }
+
+        // Start 8: a valid release 1.7 arrives; it belongs to the same spreadsheet, so the game goes on.
+        server.Serve(new SheetFixture());
+        server.Tab("ReleaseVersion", Json(new[] { R("Release", "1,7", "TRUE") }));
+        screen = Start(withServer: true);
+        RunToTheEnd(screen);
+        AssertProgressKept(cash, "start 8 (valid release)");
+        Assert.Equal("TestSheet_01", screen.store!.balancingId);
+        Assert.Equal(2.5f, screen.store.bar.baseUsageTime);
     }
 
     [Fact]
