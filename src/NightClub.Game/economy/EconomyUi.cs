@@ -1,25 +1,17 @@
 using System.Numerics;
 using NightClub.Engine;
 using NightClub.Engine.UI;
+using static NightClub.UiStyle;
 
 namespace NightClub;
 
 /// <summary>
-/// The economy's interface look, built in code: dark glass panels with neon edges, bright labels, glowing buttons.
-/// Every helper makes a child element placed by anchors, pivot, position and size (canvas units, y up).
+/// The economy's interface pieces, built in code: dark glass panels with neon edges, bright labels, glowing buttons,
+/// in the colours of <see cref="UiStyle"/>. Every helper makes a child element placed by anchors, pivot, position
+/// and size (canvas units, y up).
 /// </summary>
 public static class EconomyUi
 {
-    public static readonly Color Glass = new(0.06f, 0.03f, 0.12f, 0.94f);
-    public static readonly Color GlassLight = new(0.12f, 0.07f, 0.22f, 0.96f);
-    public static readonly Color Pink = new(1f, 0.2f, 0.75f);
-    public static readonly Color Cyan = new(0.2f, 0.9f, 1f);
-    public static readonly Color Violet = new(0.62f, 0.42f, 1f);
-    public static readonly Color Gold = new(1f, 0.8f, 0.25f);
-    public static readonly Color Lime = new(0.45f, 1f, 0.4f);
-    public static readonly Color TextDim = new(0.78f, 0.74f, 0.9f);
-    public static readonly Color Grey = new(0.29f, 0.29f, 0.29f);
-
     public static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 pos, Vector2 size) =>
         UiBuild.Element(name, parent, r => { r.AnchorMin = anchorMin; r.AnchorMax = anchorMax; r.Pivot = pivot; r.AnchoredPosition = pos; r.SizeDelta = size; });
 

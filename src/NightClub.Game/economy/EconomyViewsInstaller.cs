@@ -5,6 +5,7 @@ using NightClub.Engine.UI;
 using NightClub.Layout;
 using GenID = NightClub.Generator.ID;
 using static NightClub.EconomyUi;
+using static NightClub.UiStyle;
 
 namespace NightClub;
 
@@ -97,7 +98,7 @@ public static class EconomyViewsInstaller
         var helper = new GameObject("UpgradeHelper", go.Transform);
         // The Entrance's name sign hangs right in front of its marker's spot: its marker floats higher, clear of the sign.
         helper.Transform.LocalPosition = new Vector3(0, id == GenID.Entrance ? 8f : 5.6f, 0);
-        helper.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(0.7f, 0.7f, 0.7f); s.Color = Gold; s.Lit = false; });
+        helper.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(0.7f, 0.7f, 0.7f); s.Color = MoneyGold; s.Lit = false; });
         helper.Transform.LocalEulerAngles = new Vector3(45, 0, 45);
         helper.AddComponent<WorldLabel>(l => { l.Text = "UPGRADE!"; l.FontSize = 20; l.Color = Color.White; l.Background = new Color(0.6f, 0.1f, 0.45f, 0.85f); l.WorldOffset = new Vector3(0, 1f, 0); });
         // The hint is scene interface: hidden while a popup is open.
@@ -115,7 +116,7 @@ public static class EconomyViewsInstaller
             float a = i / 6f * MathF.PI * 2f;
             var spark = new GameObject("Spark", effectGo.Transform);
             spark.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 1.4f, 0, MathF.Sin(a) * 1.4f);
-            spark.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Sphere; s.Size = new Vector3(0.3f, 0.3f, 0.3f); s.Color = Pink; s.Lit = false; });
+            spark.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Sphere; s.Size = new Vector3(0.3f, 0.3f, 0.3f); s.Color = NeonPink; s.Lit = false; });
         }
         var effect = effectGo.AddComponent<ParticleEffect>(p => { p.loop = true; p.spin = 120f; p.pulse = 0.12f; });
 
@@ -138,11 +139,11 @@ public static class EconomyViewsInstaller
         note.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(1.5f, 0.08f, 0.8f); s.Color = new Color(0.35f, 1f, 0.45f); s.Lit = false; });
         var seal = new GameObject("Seal", note.Transform);
         seal.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
-        seal.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(0.42f, 0.04f, 0.42f); s.Color = Gold; s.Lit = false; });
+        seal.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(0.42f, 0.04f, 0.42f); s.Color = MoneyGold; s.Lit = false; });
         var live = new GameObject("LiveAmount", holder.Transform);
-        var liveLabel = live.AddComponent<WorldLabel>(l => { l.FontSize = 20; l.Color = Lime; l.Background = new Color(0.02f, 0.08f, 0.03f, 0.8f); l.WorldOffset = new Vector3(0, -0.7f, 0); });
+        var liveLabel = live.AddComponent<WorldLabel>(l => { l.FontSize = 20; l.Color = NeonGreen; l.Background = new Color(0.02f, 0.08f, 0.03f, 0.8f); l.WorldOffset = new Vector3(0, -0.7f, 0); });
         var rising = new GameObject("CashAmount", holder.Transform);
-        var risingLabel = rising.AddComponent<WorldLabel>(l => { l.FontSize = 26; l.Color = Gold; l.Background = Color.Clear; });
+        var risingLabel = rising.AddComponent<WorldLabel>(l => { l.FontSize = 26; l.Color = MoneyGold; l.Background = Color.Clear; });
         rising.SetActive(false);
         ParticleEffect Sparks(string name, bool loop, Color c, float radius)
         {
@@ -156,8 +157,8 @@ public static class EconomyViewsInstaller
             }
             return fx.AddComponent<ParticleEffect>(p => { p.loop = loop; p.duration = 0.7f; p.spin = loop ? 60f : 240f; p.pulse = loop ? 0.1f : 0.5f; });
         }
-        var hover = Sparks("HoverVFX", true, Lime, 1.0f);
-        var collect = Sparks("CollectVFX", false, Gold, 0.6f);
+        var hover = Sparks("HoverVFX", true, NeonGreen, 1.0f);
+        var collect = Sparks("CollectVFX", false, MoneyGold, 0.6f);
         var banknote = holder.AddComponent<CollectableBanknote>(b =>
         {
             b._cashAmount = risingLabel; b._liveCashAmount = liveLabel; b.banknote = note; b.collectVFX = collect; b.hoverVFX = hover;
@@ -183,7 +184,7 @@ public static class EconomyViewsInstaller
         smoke.AddComponent<Image>(i => { i.Color = new Color(0.8f, 0.75f, 0.9f, 0.25f); i.RaycastTarget = false; });
         smoke.SetActive(false);
         var sparkle = Rect("Sparkles", canvas.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 260), new(900, 120)).GameObject;
-        Label(Stretch("SparkleText", sparkle.Transform), "NEW LOOK!", 96, Gold, TextAnchor.MiddleCenter);
+        Label(Stretch("SparkleText", sparkle.Transform), "NEW LOOK!", 96, MoneyGold, TextAnchor.MiddleCenter);
         sparkle.SetActive(false);
         canvas.Enabled = false;
         return go.AddComponent<VisualLevelCelebration>(c =>

@@ -6,7 +6,8 @@ namespace NightClub;
 
 /// <summary>
 /// The look of the club's interface at night: deep violet glass panels framed by neon tubes, gold money, and the
-/// painted glyphs the HUD and the popups use. Other parts of the game build their popups with the same pieces.
+/// painted glyphs the HUD and the popups use. Its colours are the game's one palette; other parts of the game build
+/// their popups with the same pieces and colours.
 /// </summary>
 public static class UiStyle
 {
@@ -18,6 +19,8 @@ public static class UiStyle
     public static readonly Color NeonGreen = new(0.3f, 1f, 0.55f);
     public static readonly Color MoneyGold = new(1f, 0.86f, 0.35f);
     public static readonly Color TextSoft = new(1f, 1f, 1f, 0.78f);
+    public static readonly Color TextDim = new(0.78f, 0.74f, 0.9f);
+    public static readonly Color Grey = new(0.29f, 0.29f, 0.29f);
 
     public const string Backdrop = "ui_backdrop";
     public const string Arrow = "ui_arrow";

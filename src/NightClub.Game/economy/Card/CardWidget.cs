@@ -2,6 +2,7 @@ using System.Numerics;
 using NightClub.Engine;
 using NightClub.Engine.UI;
 using static NightClub.EconomyUi;
+using static NightClub.UiStyle;
 
 namespace NightClub.Card;
 
@@ -32,31 +33,31 @@ public static class CardWidget
         glowRt.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = new Color(1f, 0.2f, 0.75f, 0.45f); i.RaycastTarget = false; });
         var active = glowRt.GameObject.AddComponent<ParticleEffect>(p => { p.loop = true; p.pulse = 0.04f; p.spin = 0f; });
         var frameRt = Stretch("Frame", content.Transform);
-        var frame = frameRt.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = Cyan; });
+        var frame = frameRt.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = NeonCyan; });
         var inner = Stretch("Inner", content.Transform, 5);
         inner.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = new Color(0.07f, 0.03f, 0.14f, 0.97f); i.RaycastTarget = false; });
-        var title = Label(Rect("Title", content.Transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -10), new(-20, 40)), "", 28, Cyan, TextAnchor.MiddleCenter);
+        var title = Label(Rect("Title", content.Transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -10), new(-20, 40)), "", 28, NeonCyan, TextAnchor.MiddleCenter);
         var iconRt = Rect("Icon", content.Transform, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -56), new(130, 130));
         var icon = Icon(iconRt, GameSprites.Cards, Color.White);
         var badge = TopLeft("LevelBadge", content.Transform, new(12, -52), new(54, 54));
-        Icon(badge, GameSprites.Circle, Pink);
+        Icon(badge, GameSprites.Circle, NeonPink);
         var level = Label(Stretch("Level", badge.Transform), "", 28, Color.White, TextAnchor.MiddleCenter);
         var barRt = Rect("LevelBar", content.Transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -196), new(-40, 16));
-        var fill = Bar(barRt, Pink, out _, out var spark);
+        var fill = Bar(barRt, NeonPink, out _, out var spark);
         spark.GameObject.SetActive(false);
-        var maxLevel = Label(Rect("MaxLevel", content.Transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -214), new(-40, 26)), "MAX LEVEL", 20, Gold, TextAnchor.MiddleCenter).GameObject;
+        var maxLevel = Label(Rect("MaxLevel", content.Transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -214), new(-40, 26)), "MAX LEVEL", 20, MoneyGold, TextAnchor.MiddleCenter).GameObject;
         var bonus = Label(Rect("Bonus", content.Transform, new(0, 0), new(1, 0), new(0.5f, 0), new(0, 20), new(-30, 130)), "", 21, Color.White, TextAnchor.UpperCenter);
         GameObject Corner(string n, float x)
         {
             var c = Rect(n, content.Transform, new(x, 0.5f), new(x, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(22, 60));
-            c.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = Gold; i.RaycastTarget = false; });
+            c.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = MoneyGold; i.RaycastTarget = false; });
             return c.GameObject;
         }
         var left = Corner("BoostLeft", 0f);
         var right = Corner("BoostRight", 1f);
         var timer = Rect("Timer", content.Transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 8), new(200, 40));
-        Panel(timer, new Color(0, 0, 0, 0.8f), Lime, 2f);
-        var timerText = Label(Stretch("TimerText", timer.Transform, 4), "", 24, Lime, TextAnchor.MiddleCenter);
+        Panel(timer, new Color(0, 0, 0, 0.8f), NeonGreen, 2f);
+        var timerText = Label(Stretch("TimerText", timer.Transform, 4), "", 24, NeonGreen, TextAnchor.MiddleCenter);
         var used = Stretch("Used", content.Transform, 5);
         used.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = new Color(0, 0, 0, 0.7f); i.RaycastTarget = false; });
         Label(Stretch("UsedText", used.Transform), "USED", 40, TextDim, TextAnchor.MiddleCenter);

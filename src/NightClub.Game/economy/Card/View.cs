@@ -22,7 +22,7 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
     public int cardSlot = -1;
     public bool useAlternativeXP;
     public Text? _title;
-    public Color _managerColor = EconomyUi.Cyan, _itemColor = EconomyUi.Gold;
+    public Color _managerColor = UiStyle.NeonCyan, _itemColor = UiStyle.MoneyGold;
     public Text? _level;
     public Text? _bonusText;
     public Image? _levelProgressFill;
@@ -38,7 +38,7 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
     public Image? _icon;
     public ParticleEffect? _cardActive;
     public Image? _frame;
-    public Color _managerFrame = EconomyUi.Cyan, _itemFrame = EconomyUi.Gold;
+    public Color _managerFrame = UiStyle.NeonCyan, _itemFrame = UiStyle.MoneyGold;
     [NonSerialized] public View? dropTarget;
     public CanvasGroup? _cvGroup;
     [NonSerialized] public Vector2 _currentDragPos;

@@ -2,6 +2,7 @@ using System.Numerics;
 using NightClub.Engine;
 using NightClub.Engine.UI;
 using static NightClub.EconomyUi;
+using static NightClub.UiStyle;
 
 namespace NightClub.Generator;
 
@@ -22,30 +23,30 @@ public static class PopupBuilder
         root.GameObject.SetActive(false);
         var backdrop = Stretch("Backdrop", root.Transform).GameObject.AddComponent<Image>(i => { i.Sprite = UiStyle.Sprite(UiStyle.Backdrop); i.Color = Color.White; });
         var scaffold = Rect("Scaffold", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), PanelOffset, PanelSize);
-        Panel(scaffold, Glass, Pink, 4f);
+        Panel(scaffold, Glass, NeonPink, 4f);
         var panel = scaffold.Transform;
 
         // Head: arrows around the name, close button, slots, income and bank.
         var title = Label(Rect("Title", panel, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -18), new(-300, 70)), "", 58, Color.White, TextAnchor.MiddleCenter);
-        Rect("TitleGlow", panel, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -92), new(420, 4)).GameObject.AddComponent<Image>(i => { i.Color = Pink; i.RaycastTarget = false; });
+        Rect("TitleGlow", panel, new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -92), new(420, 4)).GameObject.AddComponent<Image>(i => { i.Color = NeonPink; i.RaycastTarget = false; });
         var prevRt = Rect("Previous", panel, new(0, 1), new(0, 1), new(0, 1), new(24, -18), new(90, 70));
-        var prev = Button<Button>(prevRt, Cyan, "<", 48, out _);
+        var prev = Button<Button>(prevRt, NeonCyan, "<", 48, out _);
         var nextRt = Rect("Next", panel, new(1, 1), new(1, 1), new(1, 1), new(-130, -18), new(90, 70));
-        var next = Button<Button>(nextRt, Cyan, ">", 48, out _);
+        var next = Button<Button>(nextRt, NeonCyan, ">", 48, out _);
         var closeRt = Rect("Close", panel, new(1, 1), new(1, 1), new(0.5f, 0.5f), new(-8, -8), new(64, 64));
-        var close = Button<Button>(closeRt, Pink, "X", 34, out _);
+        var close = Button<Button>(closeRt, NeonPink, "X", 34, out _);
 
         var stats = Rect("Stats", panel, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -104), new(-48, 50));
         Label("UsageCaption", stats.Transform, new(0, 0), new(120, 50), "GUESTS", 24, TextDim);
-        var usage = Label("UsageSlots", stats.Transform, new(118, 0), new(70, 50), "", 34, Cyan);
+        var usage = Label("UsageSlots", stats.Transform, new(118, 0), new(70, 50), "", 34, NeonCyan);
         var waitingWrapper = TopLeft("Waiting", stats.Transform, new(200, 0), new(220, 50));
         Label("WaitingCaption", waitingWrapper.Transform, new(0, 0), new(120, 50), "QUEUE", 24, TextDim);
-        var waiting = Label("WaitingSlots", waitingWrapper.Transform, new(110, 0), new(80, 50), "", 34, Lime);
-        var incomeVariant = Label("Income", stats.Transform, new(430, 0), new(340, 50), "", 34, Gold);
-        var income = Label("BankIncome", stats.Transform, new(430, 0), new(300, 50), "", 30, Gold);
+        var waiting = Label("WaitingSlots", waitingWrapper.Transform, new(110, 0), new(80, 50), "", 34, NeonGreen);
+        var incomeVariant = Label("Income", stats.Transform, new(430, 0), new(340, 50), "", 34, MoneyGold);
+        var income = Label("BankIncome", stats.Transform, new(430, 0), new(300, 50), "", 30, MoneyGold);
         var bank = Label("Bank", stats.Transform, new(700, 0), new(170, 50), "", 30, Color.White);
         var collectRt = Rect("Collect", stats.Transform, new(1, 1), new(1, 1), new(1, 1), Vector2.Zero, new(150, 50));
-        var collect = Button<Button>(collectRt, Gold, "COLLECT", 24, out _);
+        var collect = Button<Button>(collectRt, MoneyGold, "COLLECT", 24, out _);
 
         // Tabs.
         var tabs = Rect("Tabs", panel, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -160), new(-48, 62));
@@ -55,7 +56,7 @@ public static class PopupBuilder
             var bg = rt.GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = new Color(1, 1, 1, 0.06f); });
             var button = rt.GameObject.AddComponent<Button>(b => b.TargetGraphic = bg);
             // The active tab is lit: a neon fill under a dark caption.
-            var marker = Stretch(name + "Active", rt.Transform).GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = Pink; i.RaycastTarget = false; });
+            var marker = Stretch(name + "Active", rt.Transform).GameObject.AddComponent<Image>(i => { i.Sprite = GameSprites.Get(GameSprites.Panel); i.Type = ImageType.Sliced; i.Color = NeonPink; i.RaycastTarget = false; });
             var caption = Label(Stretch(name + "Text", rt.Transform), text, 32, Grey, TextAnchor.MiddleCenter);
             return (button, caption, marker);
         }
@@ -85,9 +86,9 @@ public static class PopupBuilder
         blockerRt.GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.01f));
         blockerRt.GameObject.SetActive(false);
         var buttonsRt = Rect("BoostButtons", slotsWrapper.Transform, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-10, 0), new(230, 120));
-        var activate = Button<Button>(Stretch("Activate", buttonsRt.Transform), Lime, "START\nBOOST", 32, out _);
-        var cancel = Button<Button>(Stretch("Cancel", buttonsRt.Transform), Pink, "STOP\nBOOST", 32, out _);
-        var clear = Button<Button>(Stretch("Clear", buttonsRt.Transform), Gold, "CLEAR\nUSED", 32, out _);
+        var activate = Button<Button>(Stretch("Activate", buttonsRt.Transform), NeonGreen, "START\nBOOST", 32, out _);
+        var cancel = Button<Button>(Stretch("Cancel", buttonsRt.Transform), NeonPink, "STOP\nBOOST", 32, out _);
+        var clear = Button<Button>(Stretch("Clear", buttonsRt.Transform), MoneyGold, "CLEAR\nUSED", 32, out _);
         cancel.GameObject.SetActive(false);
         clear.GameObject.SetActive(false);
         var oneShotRt = Stretch("ActivateBurst", slotsWrapper.Transform, -6);
@@ -168,10 +169,10 @@ public static class PopupBuilder
             return d.GameObject.AddComponent<ParticleEffect>(p => { p.loop = loop; p.duration = 3f; p.pulse = 0.3f; p.spin = 0f; });
         }
         var main = Dot("Main", 70, new Color(1f, 0.8f, 0.25f, 0.35f), false);
-        var shoot = Dot("Shoot", 30, Gold, false);
+        var shoot = Dot("Shoot", 30, MoneyGold, false);
         var target = Dot("Target", 80, new Color(1f, 0.8f, 0.25f, 0.4f), false);
         target.duration = 0.8f;
-        var loop = Dot("ShootLoop", 22, Gold, false);
+        var loop = Dot("ShootLoop", 22, MoneyGold, false);
         loop.duration = 1.6f;
         return rt.GameObject.AddComponent<Card.SideBoostVFX>(s =>
         {

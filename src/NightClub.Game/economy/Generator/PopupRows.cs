@@ -2,6 +2,7 @@ using System.Numerics;
 using NightClub.Engine;
 using NightClub.Engine.UI;
 using static NightClub.EconomyUi;
+using static NightClub.UiStyle;
 
 namespace NightClub.Generator;
 
@@ -43,17 +44,17 @@ public static class PopupRows
     public static Upgrade.View UpgradeRow(Transform parent, int i)
     {
         var root = Rect("UpgradeRow" + i, parent, new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, Upgrade.View.OpenHeight));
-        Panel(root, GlassLight, Violet, 2f);
+        Panel(root, GlassLight, NeonViolet, 2f);
         root.GameObject.AddComponent<RectMask>();
         var glance = Glance(root.Transform, Upgrade.View.GlanceStartX);
         var iconFrame = TopLeft("IconFrame", root.Transform, new(16, -16), new(100, 100));
-        Panel(iconFrame, new Color(0, 0, 0, 0.5f), Cyan, 2f);
+        Panel(iconFrame, new Color(0, 0, 0, 0.5f), NeonCyan, 2f);
         var icon = Icon(Stretch("Icon", iconFrame.Transform, 8), null, Color.White);
         var title = Label("Title", root.Transform, new(132, -10), new(520, 44), "", 32, Color.White);
         var desc = TopLeft("Description", root.Transform, new(132, -52), new(520, 34));
         var description = Label(desc, "", 22, TextDim);
-        var (fill, flash, spark, barVfx) = ProgressBar(root.Transform, new(132, -94), new(420, 24), Pink);
-        var progress = Label("Progress", root.Transform, new(562, -88), new(110, 34), "", 24, Pink);
+        var (fill, flash, spark, barVfx) = ProgressBar(root.Transform, new(132, -94), new(420, 24), NeonPink);
+        var progress = Label("Progress", root.Transform, new(562, -88), new(110, 34), "", 24, NeonPink);
         var gains = TopLeft("Gains", root.Transform, new(Upgrade.View.GainsHome.X, Upgrade.View.GainsHome.Y), new(520, 30));
         var wrapper = Stretch("Wrapper", gains.Transform);
         Text Gain(string name, float x, string sprite, Color c, out GameObject iconGo)
@@ -63,13 +64,13 @@ public static class PopupRows
             iconGo = ic.GameObject;
             return Label(name, wrapper.Transform, new(x + 34, 2), new(130, 28), "", 24, c);
         }
-        var money = Gain("Money", 0, GameSprites.Money, Gold, out var moneyIcon);
-        var usage = Gain("Usage", 180, GameSprites.Circle, Cyan, out var usageIcon);
-        var waiting = Gain("Waiting", 320, GameSprites.Circle, Lime, out var waitingIcon);
+        var money = Gain("Money", 0, GameSprites.Money, MoneyGold, out var moneyIcon);
+        var usage = Gain("Usage", 180, GameSprites.Circle, NeonCyan, out var usageIcon);
+        var waiting = Gain("Waiting", 320, GameSprites.Circle, NeonGreen, out var waitingIcon);
         var buttonRt = Rect("BuyButton", root.Transform, new(1, 1), new(1, 1), new(1, 1), new(-20, -30), new(250, 100));
-        var button = Button<RepeatableButton>(buttonRt, Pink, "", 34, out var price);
+        var button = Button<RepeatableButton>(buttonRt, NeonPink, "", 34, out var price);
         var burst = ButtonBurst(buttonRt.Transform);
-        var done = DoneMark(root.Transform, "MAX", Lime);
+        var done = DoneMark(root.Transform, "MAX", NeonGreen);
         var view = root.GameObject.AddComponent<Upgrade.View>(v =>
         {
             v._icon = icon; v._title = title; v._description = description; v._progressText = progress;
@@ -81,7 +82,7 @@ public static class PopupRows
             v._buttonVFX = burst; v._progressBarVFX = barVfx; v._progressBarVFXRectTransform = spark;
             v._upgradeRootTransform = root; v._descriptionTransform = desc; v._improvementsTextRT = gains;
             v._progressBarColor = flash; v._progressBarArrowColor = spark.GameObject.GetComponent<Image>();
-            v._progressBarDefaultColor = Color.White; v._progressBarHighlightColor = Gold; v._glanceRT = glance;
+            v._progressBarDefaultColor = Color.White; v._progressBarHighlightColor = MoneyGold; v._glanceRT = glance;
         });
         button.OnClick += view.Upgrade;
         return view;
@@ -92,26 +93,26 @@ public static class PopupRows
         var root = Stretch("MilestoneRow", parent, 0);
         root.GameObject.AddComponent<CanvasGroup>();
         var empty = Stretch("AllDone", root.Transform, 6);
-        Panel(empty, Glass, Lime, 2f);
-        Label(Stretch("AllDoneText", empty.Transform, 10), "All milestones reached!", 34, Lime, TextAnchor.MiddleCenter);
+        Panel(empty, Glass, NeonGreen, 2f);
+        Label(Stretch("AllDoneText", empty.Transform, 10), "All milestones reached!", 34, NeonGreen, TextAnchor.MiddleCenter);
         var wrapper = Stretch("Milestone", root.Transform, 6);
-        Panel(wrapper, Glass, Gold, 3f);
+        Panel(wrapper, Glass, MoneyGold, 3f);
         var iconFrame = TopLeft("IconFrame", wrapper.Transform, new(18, -18), new(120, 120));
-        Panel(iconFrame, new Color(0, 0, 0, 0.5f), Gold, 2f);
+        Panel(iconFrame, new Color(0, 0, 0, 0.5f), MoneyGold, 2f);
         var icon = Icon(Stretch("Icon", iconFrame.Transform, 8), null, Color.White);
-        Label("Caption", wrapper.Transform, new(156, -12), new(300, 30), "MILESTONE", 22, Gold);
+        Label("Caption", wrapper.Transform, new(156, -12), new(300, 30), "MILESTONE", 22, MoneyGold);
         var title = Label("Title", wrapper.Transform, new(156, -40), new(560, 44), "", 34, Color.White);
         var description = Label("Description", wrapper.Transform, new(156, -84), new(560, 34), "", 22, TextDim);
-        var (fill, flash, spark, barVfx) = ProgressBar(wrapper.Transform, new(156, -132), new(560, 28), Gold);
+        var (fill, flash, spark, barVfx) = ProgressBar(wrapper.Transform, new(156, -132), new(560, 28), MoneyGold);
         var buttonRt = Rect("ClaimButton", wrapper.Transform, new(1, 0.5f), new(1, 0.5f), new(1, 0.5f), new(-22, 0), new(220, 100));
-        var button = Button<Button>(buttonRt, Gold, "CLAIM", 36, out _);
+        var button = Button<Button>(buttonRt, MoneyGold, "CLAIM", 36, out _);
         var burst = ButtonBurst(buttonRt.Transform);
         var view = root.GameObject.AddComponent<Milestone.View>(v =>
         {
             v._icon = icon; v._title = title; v._description = description; v._progressBarFill = fill; v._claimButton = button;
             v._nullWrapper = empty.GameObject; v._milestoneWrapper = wrapper.GameObject; v._buttonVFX = burst; v._progressBarVFX = barVfx;
             v._progressBarVFXRectTransform = spark; v._progressBarColor = flash; v._progressBarArrowColor = spark.GameObject.GetComponent<Image>();
-            v._progressBarDefaultColor = Color.White; v._progressBarHighlightColor = Pink;
+            v._progressBarDefaultColor = Color.White; v._progressBarHighlightColor = NeonPink;
         });
         button.OnClick += view.Claim;
         return view;
@@ -120,12 +121,12 @@ public static class PopupRows
     public static Minigate.View MinigateRow(Transform parent, int i)
     {
         var root = Rect("MinigateRow" + i, parent, new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, Minigate.View.OpenHeight));
-        Panel(root, new Color(0.14f, 0.05f, 0.12f, 0.96f), Pink, 3f);
+        Panel(root, new Color(0.14f, 0.05f, 0.12f, 0.96f), NeonPink, 3f);
         root.GameObject.AddComponent<RectMask>();
         var glance = Glance(root.Transform, Minigate.View.GlanceStartX);
         var iconFrame = TopLeft("IconFrame", root.Transform, new(16, -16), new(100, 100));
-        Panel(iconFrame, new Color(0, 0, 0, 0.5f), Pink, 2f);
-        var icon = Icon(Stretch("Icon", iconFrame.Transform, 14), GameSprites.Cards, Pink);
+        Panel(iconFrame, new Color(0, 0, 0, 0.5f), NeonPink, 2f);
+        var icon = Icon(Stretch("Icon", iconFrame.Transform, 14), GameSprites.Cards, NeonPink);
         var titleWrapper = TopLeft("TitleWrapper", root.Transform, Minigate.View.TitleHome, new(560, 44));
         var title = Label(Stretch("Title", titleWrapper.Transform), "", 32, Color.White);
         var desc = TopLeft("Description", root.Transform, new(132, -56), new(520, 32));
@@ -146,15 +147,15 @@ public static class PopupRows
         var externalNeg = TopLeft("ExternalUnmet", external.Transform, new(0, -4), new(24, 24));
         Icon(externalNeg, GameSprites.Circle, Consts.Colors.negative);
         var externalText = Label("ExternalText", external.Transform, new(34, 0), new(520, 32), "", 22, Color.White);
-        var reward = Label("Reward", root.Transform, new(690, -12), new(0, 0), "", 26, Gold);
+        var reward = Label("Reward", root.Transform, new(690, -12), new(0, 0), "", 26, MoneyGold);
         reward.RectTransform.AnchorMin = reward.RectTransform.AnchorMax = new(1, 1);
         reward.RectTransform.Pivot = new(1, 1);
         reward.RectTransform.AnchoredPosition = new(-20, -12);
         reward.RectTransform.SizeDelta = new(260, 34);
         reward.Alignment = TextAnchor.MiddleRight;
         var buttonRt = Rect("ClaimButton", root.Transform, new(1, 1), new(1, 1), new(1, 1), new(-20, -56), new(250, 100));
-        var button = Button<Button>(buttonRt, Lime, "", 32, out var cost);
-        var done = DoneMark(root.Transform, "OPEN", Lime);
+        var button = Button<Button>(buttonRt, NeonGreen, "", 32, out var cost);
+        var done = DoneMark(root.Transform, "OPEN", NeonGreen);
         var view = root.GameObject.AddComponent<Minigate.View>(v =>
         {
             v._icon = icon; v._title = title; v._description = description; v._reward = reward; v._claimButton = button; v._claimCostText = cost;

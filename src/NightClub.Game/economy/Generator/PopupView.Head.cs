@@ -224,8 +224,8 @@ public sealed partial class PopupView
         if (_scrollAreaTransform != null) seq.Join(_scrollAreaTransform.TweenAnchoredPosition(new Vector2(_scrollAreaTransform.AnchoredPosition.X, anchorY), d));
         if (_staticRowTransform != null) seq.Join(_staticRowTransform.TweenSizeDelta(new Vector2(_staticRowTransform.SizeDelta.X, staticRow), d));
         if (fadeIn != null) seq.Join(fadeIn.TweenAlpha(1f, d));
-        if (_upgradeTabText != null) seq.Join(_upgradeTabText.TweenColor(upgrades ? EconomyUi.Grey : white, d));
-        if (_managerTabText != null) seq.Join(_managerTabText.TweenColor(upgrades ? white : EconomyUi.Grey, d));
+        if (_upgradeTabText != null) seq.Join(_upgradeTabText.TweenColor(upgrades ? UiStyle.Grey : white, d));
+        if (_managerTabText != null) seq.Join(_managerTabText.TweenColor(upgrades ? white : UiStyle.Grey, d));
         if (_upgradeTabActiveImage != null) seq.Join(_upgradeTabActiveImage.TweenAlpha(upgrades ? 1f : 0f, d));
         if (_managerTabActiveImage != null) seq.Join(_managerTabActiveImage.TweenAlpha(upgrades ? 0f : 1f, d));
     }

@@ -8,14 +8,14 @@ namespace NightClub.Tutorial;
 public static class NarratorSprites
 {
     private const int Size = 128;
-    private static readonly Color Glow = new(1f, 0.2f, 0.75f, 0.35f);
+    private static readonly Color Glow = UiStyle.NeonPink.WithAlpha(0.35f);
     private static readonly Color Jacket = new(0.42f, 0.18f, 0.85f);
     private static readonly Color JacketEdge = new(0.75f, 0.5f, 1f);
     private static readonly Color Skin = new(0.96f, 0.76f, 0.62f);
     private static readonly Color Hair = new(0.16f, 0.06f, 0.26f);
-    private static readonly Color Pink = new(1f, 0.2f, 0.75f);
-    private static readonly Color Cyan = new(0.2f, 0.9f, 1f);
-    private static readonly Color Gold = new(1f, 0.78f, 0.2f);
+    private static readonly Color Pink = UiStyle.NeonPink;
+    private static readonly Color Cyan = UiStyle.NeonCyan;
+    private static readonly Color Gold = UiStyle.MoneyGold;
 
     public static Sprite Paint(StoryTeller.Pose pose)
     {
