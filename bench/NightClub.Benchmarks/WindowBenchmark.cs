@@ -11,7 +11,7 @@ namespace NightClub.Benchmarks;
 /// Frame rate and CPU of the real window (run under a display, e.g. xvfb-run), in one process so both sides share the
 /// machine's load: an empty raylib window and the game's own club ("Base" with a late-game save: every business open,
 /// the guests at their cap, cards running, the HUD up), both 1280×720 with no frame cap, then both at the 60 fps cap
-/// for the process's CPU. The empty window is measured before and after the club and the two are averaged.
+/// for the process's CPU. The empty window's rate is measured before and after the club and the two are averaged.
 /// </summary>
 public static class WindowBenchmark
 {
@@ -29,10 +29,7 @@ public static class WindowBenchmark
             Application.PersistentDataPath = dir;
             Save.PersistGameData(LateGame.Build());
 
-            var emptyBefore = EmptyWindow(0, EmptyFrames);
-            var club = Club();
-            var emptyAfter = EmptyWindow(0, EmptyFrames);
-            var emptyCapped = EmptyWindow(60, (int)(CappedSeconds * 60));
+            var (club, emptyBefore, emptyAfter, emptyCapped) = Measure();
             double empty = (emptyBefore.Fps + emptyAfter.Fps) / 2;
 
             Console.WriteLine($"empty raylib window, no cap: {empty:0.0} fps (before {emptyBefore.Fps:0.0}, after {emptyAfter.Fps:0.0})");
@@ -56,10 +53,9 @@ public static class WindowBenchmark
 
     private readonly record struct Empty(double Fps, double Cores);
 
+    /// <summary>Frames of the bare window: cleared to black and handed to the screen, nothing else.</summary>
     private static Empty EmptyWindow(int fps, int frames)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "empty");
         Raylib.SetTargetFPS(fps);
         for (int i = 0; i < 60; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.Black); Raylib.EndDrawing(); }
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
@@ -72,16 +68,22 @@ public static class WindowBenchmark
         }
         sw.Stop();
         double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / sw.Elapsed.TotalSeconds;
-        Raylib.CloseWindow();
         return new Empty(frames / sw.Elapsed.TotalSeconds, cores);
     }
 
     private sealed record ClubFigures(double Fps, double RenderMs, double SwapMs, double RestMs, double AllocatedPerFrame, long MostAllocated,
         double CappedCores, double CappedFps, string Contents);
 
-    private static ClubFigures Club()
+    // One window for both sides (the empty one is the same window with nothing drawn in it): opening a second GL
+    // window in one process fails now and then under a virtual screen.
+    private static (ClubFigures Club, Empty Before, Empty After, Empty Capped) Measure()
     {
         using var host = new DesktopHost(Width, Height, targetFps: 0, title: "club benchmark");
+        // Without a window raylib's frame wait never ends (its clock stands still): stop here instead.
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open");
+        var emptyBefore = EmptyWindow(0, EmptyFrames);
+        var emptyCapped = EmptyWindow(60, (int)(CappedSeconds * 60));
+        Raylib.SetTargetFPS(0);
         NightClub.Desktop.Program.RegisterScenes(host.World);
         host.World.Scenes.Load(LoadingScene.Name);
         var time = host.World.Time;
@@ -122,6 +124,7 @@ public static class WindowBenchmark
         string contents = $"{Count<Guest.View>()} guests, {pipeline.ShapesDrawn} shapes, {pipeline.LabelsDrawn} labels, {pipeline.CanvasesDrawn} canvases drawn";
 
         // At the game's own 60 fps cap: the process's CPU.
+        Raylib.SetTargetFPS(60);
         frames = 0;
         double cpuStart = 0;
         var capped = new Stopwatch();
@@ -136,7 +139,9 @@ public static class WindowBenchmark
         double cores = (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuStart) / capped.Elapsed.TotalSeconds;
         double cappedFps = (frames - 31) / capped.Elapsed.TotalSeconds;
 
-        return new ClubFigures(1000 / frameMs, renderMs, swapMs, frameMs - renderMs - swapMs, (double)allocated / ClubFrames, most, cores, cappedFps, contents);
+        var club = new ClubFigures(1000 / frameMs, renderMs, swapMs, frameMs - renderMs - swapMs, (double)allocated / ClubFrames, most, cores, cappedFps, contents);
+        var emptyAfter = EmptyWindow(0, EmptyFrames);
+        return (club, emptyBefore, emptyAfter, emptyCapped);
     }
 
     private static int Count<T>() where T : Component => GameObject.FindObjectsOfType<T>().Count;

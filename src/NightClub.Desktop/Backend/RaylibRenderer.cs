@@ -12,8 +12,8 @@ using Mesh = NightClub.Engine.Mesh;
 namespace NightClub.Desktop.Backend;
 
 /// <summary>
-/// Draws through raylib: meshes as shaded triangles with the engine's own camera matrices (the CPU shades each vertex
-/// with a key light and an ambient term), 2D quads, triangles and text with the screen's y flipped at this edge,
+/// Draws through raylib: meshes kept on the GPU and drawn instanced with the engine's own camera matrices (each vertex
+/// shaded with a key light and an ambient term), 2D quads, triangles and text with the screen's y flipped at this edge,
 /// and reads the frame back.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, IDisposable
@@ -32,9 +32,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
     public void BeginFrame(int width, int h)
     {
         height = h;
-        // Placements not drawn for a while are forgotten.
-        if (++frameNo % 120 == 0)
-            foreach (var k in shaded.Where(e => frameNo - e.Value.Frame > 60).Select(e => e.Key).ToList()) shaded.Remove(k);
         clips.Clear();
         // Cleared to black only when no camera clears the whole screen first (a clear costs a pass over every pixel).
         blackPending = true;
@@ -65,11 +62,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective));
         var proj = view.Projection;
         var mv = view.View;
-        viewProj = mv * proj;
+        SetViewProjection(mv * proj);
         viewMirrored = mv.GetDeterminant() < 0;
-        cameraForward = -new Vector3(mv.M13, mv.M23, mv.M33);
-        cameraPosition = view.Position;
-        cameraOrtho = proj.M44 != 0;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&proj);
@@ -83,208 +77,305 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
 
 
     // ---------------------------------------------------------------- meshes
-    // Shapes are shaded on the CPU once per placement and colour (cached while they keep still), gathered into one
-    // vertex array per camera and drawn with a single call through a pass-through shader: software GL pays per call
-    // and per small batch far more than per vertex.
+    // Every mesh is uploaded once and stays on the GPU, as many numbered copies of itself in one buffer. A camera's
+    // shapes are gathered per mesh into instance lists (world matrix, colour, lit), the lists go up as one float
+    // texture, and each list is drawn with one call over as many copies as it has instances: each vertex reads its
+    // instance's matrix and colour from the texture and is shaded by the key light. (Software GL runs its whole vertex
+    // pipeline once per instance of an instanced draw; one draw over the copies runs it once.) Opaque shapes go first,
+    // in any order (the depth test sorts them); translucent ones follow in the order they came. Shapes wholly outside
+    // the camera's view are left out.
 
+    /// <summary>One shape as the vertex shader reads it: four texels, the world matrix's rows with colour and lit.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    private struct Vtx
+    private struct Instance
     {
-        public float X, Y, Z;
-        public uint Rgba;
+        // Rows 1-3 carry the colour's red, green and blue in their last element (an affine matrix has 0 there), row 4
+        // the alpha, plus 2 when the shape is lit.
+        public Vector4 Row1, Row2, Row3, Row4;
     }
 
-    private readonly record struct MeshKey(Mesh Mesh, Matrix4x4 World, EColor Color, bool Lit);
+    private const int InstancesPerRow = 256, TexelsPerInstance = 4;
+    /// <summary>Copies of a mesh in its buffer, at most (16-bit indices: 65536 vertices).</summary>
+    private const int MaxCopies = 1024;
 
     private const string MeshVs = @"#version 330
 in vec3 vertexPosition;
-in vec4 vertexColor;
-uniform mat4 mvp;
+in vec3 vertexNormal;
+in float instanceSlot;
+uniform sampler2D instances;
+uniform int firstInstance;
+uniform mat4 viewProj;
+uniform vec3 keyLight;
+uniform float ambient;
 out vec4 fragColor;
-void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+void main()
+{
+    int id = firstInstance + int(instanceSlot);
+    ivec2 at = ivec2((id % 256) * 4, id / 256);
+    vec4 r1 = texelFetch(instances, at, 0);
+    vec4 r2 = texelFetch(instances, at + ivec2(1, 0), 0);
+    vec4 r3 = texelFetch(instances, at + ivec2(2, 0), 0);
+    vec4 r4 = texelFetch(instances, at + ivec2(3, 0), 0);
+    mat4 world = mat4(vec4(r1.xyz, 0.0), vec4(r2.xyz, 0.0), vec4(r3.xyz, 0.0), vec4(r4.xyz, 1.0));
+    float l = 1.0;
+    if (r4.w > 1.5)
+    {
+        vec3 n = mat3(world) * vertexNormal;
+        float len2 = dot(n, n);
+        if (len2 > 0.0) l = ambient + (1.0 - ambient) * max(0.0, dot(n * inversesqrt(len2), keyLight));
+    }
+    // Whole steps of the 8-bit channel, rounded down, as the colours were always shaded.
+    vec3 rgb = floor(vec3(r1.w, r2.w, r3.w) * 255.0 * l + 0.001) / 255.0;
+    fragColor = vec4(rgb, r4.w > 1.5 ? r4.w - 2.0 : r4.w);
+    gl_Position = viewProj * (world * vec4(vertexPosition, 1.0));
+}";
 
     private const string MeshFs = @"#version 330
 in vec4 fragColor;
 out vec4 finalColor;
 void main() { finalColor = fragColor; }";
 
-    private readonly Dictionary<MeshKey, MeshEntry> shaded = new();
-    private Vtx[] meshVerts = new Vtx[1 << 16];
-    private ushort[] meshIndices = new ushort[1 << 17];
-    private int meshCount, indexCount, frameNo;
+    /// <summary>A mesh on the GPU and this camera's opaque instances of it (one list per winding).</summary>
+    private sealed class GpuMesh
+    {
+        public uint Vao, Vbo, Ebo;
+        public int IndexCount, Copies;
+        /// <summary>Distance of the farthest vertex from the mesh's origin.</summary>
+        public float Radius;
+        public readonly InstanceList[] Opaque = { new(), new() };
+    }
+
+    private sealed class InstanceList
+    {
+        public Instance[] Items = new Instance[64];
+        public int Count;
+
+        public void Add(in Instance i)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = i;
+        }
+    }
+
+    private readonly record struct Translucent(GpuMesh Mesh, bool Mirrored);
+
+    private readonly Dictionary<Mesh, GpuMesh> gpuMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GpuMesh> usedMeshes = new();
+    private readonly InstanceList translucent = new();
+    private Translucent[] translucentMeshes = new Translucent[64];
+    private Instance[] upload = new Instance[InstancesPerRow * 8];
 
     private Matrix4x4 viewProj;
-    private bool viewMirrored, cameraOrtho;
-    private Vector3 cameraForward, cameraPosition;
+    private readonly Vector4[] frustum = new Vector4[6];
+    private bool viewMirrored;
     private Shader meshShader;
-    private int mvpLoc = -1;
-    // Three sets of buffers in turn: software GL waits for a frame still being drawn before it lets its buffers change.
-    private const int Ring = 3;
-    private readonly uint[] vaos = new uint[Ring], vbos = new uint[Ring], ebos = new uint[Ring];
-    private readonly int[] vboCaps = new int[Ring], eboCaps = new int[Ring];
+    private int viewProjLoc = -1, keyLightLoc = -1, ambientLoc = -1, instancesLoc = -1, firstInstanceLoc = -1;
+    private uint slotLoc;
+    // Instance textures in turn: software GL waits for a frame still being drawn before it lets its textures change.
+    private const int Ring = 6;
+    private readonly uint[] instanceTextures = new uint[Ring];
+    private readonly int[] instanceRows = new int[Ring];
     private int ring;
-    private bool gpuPathFailed;
+    private bool gpuPathFailed, pipelineReady;
 
-    private bool anyTranslucent;
+    /// <summary>Keeps the camera's view-projection and its six clip planes (xyz normal, w distance) for culling.</summary>
+    private void SetViewProjection(in Matrix4x4 vp)
+    {
+        viewProj = vp;
+        var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
+        var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
+        var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
+        var c4 = new Vector4(vp.M14, vp.M24, vp.M34, vp.M44);
+        frustum[0] = c4 + c1; frustum[1] = c4 - c1;
+        frustum[2] = c4 + c2; frustum[3] = c4 - c2;
+        frustum[4] = c4 + c3; frustum[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(frustum[i].X, frustum[i].Y, frustum[i].Z).Length();
+            if (len > 0) frustum[i] /= len;
+        }
+    }
+
+    private bool Visible(in Matrix4x4 world, float radius)
+    {
+        // The mesh's bounding sphere under the world matrix: centred on its translation, its radius grown by the
+        // largest axis scale.
+        var centre = new Vector3(world.M41, world.M42, world.M43);
+        float s2 = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float r = radius * MathF.Sqrt(s2);
+        for (int i = 0; i < 6; i++)
+        {
+            var p = frustum[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -r) return false;
+        }
+        return true;
+    }
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, EColor color, bool lit)
     {
-        if (color.A < 1f) anyTranslucent = true;
-        var key = new MeshKey(mesh, world, color, lit);
-        if (!shaded.TryGetValue(key, out var entry)) shaded[key] = entry = new MeshEntry { All = Shade(mesh, world, color, lit) };
-        entry.Frame = frameNo;
-        // Faces turned away from the camera are left out here already, and so are the corners only they use: the
-        // software GL would shade them and set them up only to throw them away. Kept while the camera keeps its angle
-        // (orthographic) or its place and angle (perspective).
-        var camKey = cameraOrtho ? Vector3.Zero : cameraPosition;
-        if (entry.Verts == null || entry.CamForward != cameraForward || entry.CamPosition != camKey || entry.Ortho != cameraOrtho)
-        {
-            Cull(entry, mesh.Indices, world.GetDeterminant() < 0);
-            entry.CamForward = cameraForward; entry.CamPosition = camKey; entry.Ortho = cameraOrtho;
-        }
-        var v = entry.Verts!;
-        var idx = entry.Indices!;
-        // 16-bit indices: a batch holds at most 65536 vertices.
-        if (meshCount + v.Length > 65536) FlushMeshes();
-        if (meshCount + v.Length > meshVerts.Length) Array.Resize(ref meshVerts, Math.Max(meshVerts.Length * 2, meshCount + v.Length));
-        if (indexCount + idx.Length > meshIndices.Length) Array.Resize(ref meshIndices, Math.Max(meshIndices.Length * 2, indexCount + idx.Length));
-        Array.Copy(v, 0, meshVerts, meshCount, v.Length);
-        for (int i = 0; i < idx.Length; i++) meshIndices[indexCount + i] = (ushort)(meshCount + idx[i]);
-        meshCount += v.Length;
-        indexCount += idx.Length;
-    }
-
-    private sealed class MeshEntry
-    {
-        public Vtx[] All = Array.Empty<Vtx>();
-        public int Frame;
-        public Vtx[]? Verts;
-        public ushort[]? Indices;
-        public Vector3 CamForward, CamPosition;
-        public bool Ortho;
-    }
-
-    private void Cull(MeshEntry e, int[] idx, bool mirrored)
-    {
-        var all = e.All;
-        var remap = new int[all.Length];
-        Array.Fill(remap, -1);
-        var verts = new List<Vtx>(all.Length);
-        var outIdx = new List<ushort>(idx.Length / 2);
-        for (int i = 0; i < idx.Length; i += 3)
-        {
-            int a = idx[i], b = mirrored ? idx[i + 2] : idx[i + 1], c = mirrored ? idx[i + 1] : idx[i + 2];
-            var p0 = new Vector3(all[a].X, all[a].Y, all[a].Z);
-            var face = Vector3.Cross(new Vector3(all[b].X, all[b].Y, all[b].Z) - p0, new Vector3(all[c].X, all[c].Y, all[c].Z) - p0);
-            var toCamera = cameraOrtho ? -cameraForward : cameraPosition - p0;
-            if (Vector3.Dot(face, toCamera) <= 0) continue;
-            foreach (int k in new[] { a, b, c })
-            {
-                if (remap[k] < 0) { remap[k] = verts.Count; verts.Add(all[k]); }
-                outIdx.Add((ushort)remap[k]);
-            }
-        }
-        e.Verts = verts.ToArray();
-        e.Indices = outIdx.ToArray();
-    }
-
-    private static Vtx[] Shade(Mesh mesh, in Matrix4x4 world, EColor color, bool lit)
-    {
+        var gpu = GpuMeshOf(mesh);
+        if (gpu == null || !Visible(world, gpu.Radius)) return;
         var (r, g, b, a) = color.ToBytes();
-        var unique = new Vtx[mesh.Vertices.Length];
-        for (int k = 0; k < unique.Length; k++)
+        var instance = new Instance
         {
-            var p = Vector3.Transform(mesh.Vertices[k], world);
-            float l = 1f;
-            if (lit)
-            {
-                var n = Vector3.TransformNormal(mesh.Normals[k], world);
-                l = n.LengthSquared() > 0 ? Brightness(Vector3.Normalize(n)) : 1f;
-            }
-            unique[k] = new Vtx { X = p.X, Y = p.Y, Z = p.Z, Rgba = (uint)(byte)(r * l) | (uint)(byte)(g * l) << 8 | (uint)(byte)(b * l) << 16 | (uint)a << 24 };
+            Row1 = new Vector4(world.M11, world.M12, world.M13, r / 255f),
+            Row2 = new Vector4(world.M21, world.M22, world.M23, g / 255f),
+            Row3 = new Vector4(world.M31, world.M32, world.M33, b / 255f),
+            Row4 = new Vector4(world.M41, world.M42, world.M43, a / 255f + (lit ? 2 : 0)),
+        };
+        bool mirrored = world.GetDeterminant() < 0;
+        if (a < 255)
+        {
+            if (translucent.Count == translucentMeshes.Length) Array.Resize(ref translucentMeshes, translucentMeshes.Length * 2);
+            translucentMeshes[translucent.Count] = new Translucent(gpu, mirrored);
+            translucent.Add(instance);
+            return;
         }
-        return unique;
+        var list = gpu.Opaque[mirrored ? 1 : 0];
+        if (list.Count == 0 && gpu.Opaque[mirrored ? 0 : 1].Count == 0) usedMeshes.Add(gpu);
+        list.Add(instance);
+    }
+
+    private GpuMesh? GpuMeshOf(Mesh mesh)
+    {
+        if (gpuMeshes.TryGetValue(mesh, out var gpu)) return gpu;
+        if (!EnsureMeshPipeline()) return null;
+        int vertices = mesh.Vertices.Length;
+        gpu = new GpuMesh { IndexCount = mesh.Indices.Length, Copies = Math.Max(1, Math.Min(MaxCopies, 65536 / Math.Max(1, vertices))) };
+        foreach (var p in mesh.Vertices) gpu.Radius = MathF.Max(gpu.Radius, p.Length());
+        var data = new float[gpu.Copies * vertices * 7];
+        var indices = new ushort[gpu.Copies * mesh.Indices.Length];
+        for (int c = 0; c < gpu.Copies; c++)
+        {
+            for (int i = 0; i < vertices; i++)
+            {
+                var p = mesh.Vertices[i];
+                var n = mesh.Normals[i];
+                int o = (c * vertices + i) * 7;
+                data[o] = p.X; data[o + 1] = p.Y; data[o + 2] = p.Z;
+                data[o + 3] = n.X; data[o + 4] = n.Y; data[o + 5] = n.Z;
+                data[o + 6] = c;
+            }
+            for (int i = 0; i < mesh.Indices.Length; i++) indices[c * mesh.Indices.Length + i] = checked((ushort)(c * vertices + mesh.Indices[i]));
+        }
+        gpu.Vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gpu.Vao);
+        fixed (float* p = data) gpu.Vbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, 7 * sizeof(float), 0);
+        Rlgl.EnableVertexAttribute(0);
+        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, 7 * sizeof(float), 3 * sizeof(float));
+        Rlgl.EnableVertexAttribute(2);
+        Rlgl.SetVertexAttribute(slotLoc, 1, Rlgl.FLOAT, false, 7 * sizeof(float), 6 * sizeof(float));
+        Rlgl.EnableVertexAttribute(slotLoc);
+        fixed (ushort* ip = indices) gpu.Ebo = Rlgl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        return gpuMeshes[mesh] = gpu;
     }
 
     private bool EnsureMeshPipeline()
     {
         if (gpuPathFailed) return false;
-        if (vaos[0] != 0) return true;
+        if (pipelineReady) return true;
         meshShader = Raylib.LoadShaderFromMemory(MeshVs, MeshFs);
-        if (meshShader.Id == 0 || meshShader.Id == Rlgl.GetShaderIdDefault()) { gpuPathFailed = true; Log.Warning("mesh shader unavailable; drawing shapes one vertex at a time"); return false; }
-        mvpLoc = Raylib.GetShaderLocation(meshShader, "mvp");
-        for (int i = 0; i < Ring; i++) vaos[i] = Rlgl.LoadVertexArray();
-        if (vaos[0] == 0) { gpuPathFailed = true; return false; }
+        int slot = meshShader.Id == 0 ? -1 : Raylib.GetShaderLocationAttrib(meshShader, "instanceSlot");
+        if (meshShader.Id == 0 || meshShader.Id == Rlgl.GetShaderIdDefault() || slot < 0)
+        {
+            gpuPathFailed = true;
+            Log.Warning("mesh shader unavailable; the club's shapes are not drawn");
+            return false;
+        }
+        slotLoc = (uint)slot;
+        viewProjLoc = Raylib.GetShaderLocation(meshShader, "viewProj");
+        keyLightLoc = Raylib.GetShaderLocation(meshShader, "keyLight");
+        ambientLoc = Raylib.GetShaderLocation(meshShader, "ambient");
+        instancesLoc = Raylib.GetShaderLocation(meshShader, "instances");
+        firstInstanceLoc = Raylib.GetShaderLocation(meshShader, "firstInstance");
+        pipelineReady = true;
         return true;
     }
 
     private void FlushMeshes()
     {
-        if (meshCount == 0) return;
+        if (usedMeshes.Count == 0 && translucent.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
-        if (!EnsureMeshPipeline()) { DrawMeshesImmediate(); meshCount = 0; indexCount = 0; return; }
-        Rlgl.EnableShader(meshShader.Id);
-        Rlgl.SetUniformMatrix(mvpLoc, Matrix4x4.Transpose(viewProj));
+        // All of this camera's instances go into one texture: the opaque lists one after the other, then the translucent.
+        int total = translucent.Count;
+        foreach (var m in usedMeshes) total += m.Opaque[0].Count + m.Opaque[1].Count;
+        int rows = (total + InstancesPerRow - 1) / InstancesPerRow;
+        if (upload.Length < rows * InstancesPerRow) upload = new Instance[Math.Max(rows * InstancesPerRow, upload.Length * 2)];
+        int n = 0;
+        foreach (var m in usedMeshes)
+            for (int w = 0; w < 2; w++)
+            {
+                Array.Copy(m.Opaque[w].Items, 0, upload, n, m.Opaque[w].Count);
+                n += m.Opaque[w].Count;
+            }
+        Array.Copy(translucent.Items, 0, upload, n, translucent.Count);
+
         ring = (ring + 1) % Ring;
-        Rlgl.EnableVertexArray(vaos[ring]);
-        int bytes = meshCount * sizeof(Vtx);
-        int ibytes = indexCount * sizeof(ushort);
-        fixed (ushort* ip = meshIndices)
+        if (rows > instanceRows[ring])
         {
-            if (ibytes > eboCaps[ring])
-            {
-                if (ebos[ring] != 0) Rlgl.UnloadVertexBuffer(ebos[ring]);
-                eboCaps[ring] = Math.Max(ibytes, meshIndices.Length * sizeof(ushort));
-                ebos[ring] = Rlgl.LoadVertexBufferElement(null, eboCaps[ring], true);
-            }
-            Rlgl.EnableVertexBufferElement(ebos[ring]);
-            Rlgl.UpdateVertexBufferElements(ebos[ring], ip, ibytes, 0);
+            if (instanceTextures[ring] != 0) Rlgl.UnloadTexture(instanceTextures[ring]);
+            instanceRows[ring] = Math.Max(rows, upload.Length / InstancesPerRow);
+            instanceTextures[ring] = Rlgl.LoadTexture(null, InstancesPerRow * TexelsPerInstance, instanceRows[ring], PixelFormat.UncompressedR32G32B32A32, 1);
         }
-        fixed (Vtx* p = meshVerts)
-        {
-            if (bytes > vboCaps[ring])
-            {
-                if (vbos[ring] != 0) Rlgl.UnloadVertexBuffer(vbos[ring]);
-                vboCaps[ring] = Math.Max(bytes, meshVerts.Length * sizeof(Vtx));
-                vbos[ring] = Rlgl.LoadVertexBuffer(null, vboCaps[ring], true);
-                Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, sizeof(Vtx), 0);
-                Rlgl.EnableVertexAttribute(0);
-                Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, sizeof(Vtx), 12);
-                Rlgl.EnableVertexAttribute(3);
-            }
-            Rlgl.UpdateVertexBuffer(vbos[ring], p, bytes, 0);
-        }
-        // Only faces turned towards the camera are drawn. The view flips handedness (its determinant is negative),
-        // which turns the on-screen winding over, so then the faces that look "front" to GL are the hidden ones.
+        fixed (Instance* p = upload) Rlgl.UpdateTexture(instanceTextures[ring], 0, 0, InstancesPerRow * TexelsPerInstance, rows, PixelFormat.UncompressedR32G32B32A32, p);
+
+        Rlgl.EnableShader(meshShader.Id);
+        Rlgl.SetUniformMatrix(viewProjLoc, Matrix4x4.Transpose(viewProj));
+        var light = KeyLight;
+        float ambient = Ambient;
+        int unit = 1;
+        Rlgl.SetUniform(keyLightLoc, &light, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(ambientLoc, &ambient, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(instancesLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(instanceTextures[ring]);
+        // Only faces turned towards the camera are drawn. A flip of handedness (the view's or a shape's own) turns the
+        // on-screen winding over, so then the faces that look "front" to GL are the hidden ones.
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(viewMirrored ? 0 : 1);
         // Opaque shapes need no blending: the software GL then writes colours without reading them back.
-        bool blend = anyTranslucent;
-        if (!blend) Rlgl.DisableColorBlend();
-        Rlgl.DrawVertexArrayElements(0, indexCount, null);
-        if (!blend) Rlgl.EnableColorBlend();
+        Rlgl.DisableColorBlend();
+        int start = 0;
+        foreach (var m in usedMeshes)
+            for (int w = 0; w < 2; w++)
+            {
+                int count = m.Opaque[w].Count;
+                if (count == 0) continue;
+                DrawInstances(m, w == 1, start, count);
+                start += count;
+                m.Opaque[w].Count = 0;
+            }
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < translucent.Count;)
+        {
+            var run = translucentMeshes[i];
+            int j = i + 1;
+            while (j < translucent.Count && translucentMeshes[j] == run) j++;
+            DrawInstances(run.Mesh, run.Mirrored, start + i, j - i);
+            i = j;
+        }
         Rlgl.DisableBackfaceCulling();
-        anyTranslucent = false;
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        meshCount = 0;
-        indexCount = 0;
+        usedMeshes.Clear();
+        translucent.Count = 0;
     }
 
-    private void DrawMeshesImmediate()
+    private void DrawInstances(GpuMesh mesh, bool mirrored, int first, int count)
     {
-        for (int start = 0; start < indexCount; start += 3000)
+        Rlgl.SetCullFace(viewMirrored != mirrored ? 0 : 1);
+        Rlgl.EnableVertexArray(mesh.Vao);
+        for (int done = 0; done < count; done += mesh.Copies)
         {
-            int n = Math.Min(3000, indexCount - start);
-            Rlgl.CheckRenderBatchLimit(n);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < start + n; i++)
-            {
-                var v = meshVerts[meshIndices[i]];
-                Rlgl.Color4ub((byte)v.Rgba, (byte)(v.Rgba >> 8), (byte)(v.Rgba >> 16), (byte)(v.Rgba >> 24));
-                Rlgl.Vertex3f(v.X, v.Y, v.Z);
-            }
-            Rlgl.End();
+            int at = first + done;
+            Rlgl.SetUniform(firstInstanceLoc, &at, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.DrawVertexArrayElements(0, Math.Min(mesh.Copies, count - done) * mesh.IndexCount, null);
         }
     }
 
@@ -573,13 +664,15 @@ void main() { finalColor = fragColor; }";
     public void Dispose()
     {
         readback?.Dispose();
-        for (int i = 0; i < Ring; i++)
+        foreach (var tex in instanceTextures) if (tex != 0) Rlgl.UnloadTexture(tex);
+        foreach (var m in gpuMeshes.Values)
         {
-            if (vbos[i] != 0) Rlgl.UnloadVertexBuffer(vbos[i]);
-            if (ebos[i] != 0) Rlgl.UnloadVertexBuffer(ebos[i]);
-            if (vaos[i] != 0) Rlgl.UnloadVertexArray(vaos[i]);
+            Rlgl.UnloadVertexBuffer(m.Vbo);
+            Rlgl.UnloadVertexBuffer(m.Ebo);
+            Rlgl.UnloadVertexArray(m.Vao);
         }
-        if (meshShader.Id != 0 && !gpuPathFailed) Raylib.UnloadShader(meshShader);
+        gpuMeshes.Clear();
+        if (pipelineReady) Raylib.UnloadShader(meshShader);
         foreach (var slot in slots.Values) if (slot.Own) Raylib.UnloadTexture(slot.Texture);
         slots.Clear();
         if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
