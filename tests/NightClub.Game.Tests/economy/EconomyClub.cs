@@ -27,7 +27,7 @@ public sealed class EconomyClub : IDisposable
     /// <param name="save">when given, a saved game prepared from a new one; otherwise a new game starts</param>
     /// <param name="beforeLoad">runs after the scene is built and before the game loads (hooks, listeners)</param>
     public EconomyClub(Action<Store>? tune = null, Action<GameData>? save = null, Action<EconomyClub>? beforeLoad = null,
-        bool manualCashCollect = false, int seed = 7, TimeSpan? savedAgo = null, Action<Tutorial.Model>? flags = null)
+        bool manualCashCollect = false, int seed = 7, bool withUpgradeHelper = true, TimeSpan? savedAgo = null, Action<Tutorial.Model>? flags = null)
     {
         Singletons.ResetAll();
         Utils.Seed(seed);
@@ -41,8 +41,9 @@ public sealed class EconomyClub : IDisposable
         tune?.Invoke(Store);
         new GameObject("Balancing").AddComponent<StoreResolver>(r => r.store = Store);
         BaseScene.store = Store;
-        RemoteConfigDefaults.Shared.manualCashCollect = manualCashCollect;
-        RemoteConfig.Service = DesktopRemoteConfig.WithDefaults(RemoteConfigDefaults.Shared);
+        // The remote switches come from a service whose values differ from the defaults record.
+        FixedRemoteConfig.InstallSwitch(GlobalConstants.RemoteConfigKeyManualCashCollect, manualCashCollect);
+        FixedRemoteConfig.InstallSwitch(GlobalConstants.RemoteConfigKeyWithUpgradeHelper, withUpgradeHelper);
 
         if (save != null || flags != null)
         {

@@ -15,14 +15,14 @@ public sealed class ViewsClub : IDisposable
     public readonly List<EconomySound> Sounds = new();
     public readonly List<EconomyVibration> Vibrations = new();
 
-    public ViewsClub(Action<Store>? tune = null, Action<GameData>? save = null, bool manualCashCollect = false, Action<EconomyClub>? beforeLoad = null)
+    public ViewsClub(Action<Store>? tune = null, Action<GameData>? save = null, bool manualCashCollect = false, Action<EconomyClub>? beforeLoad = null, bool withUpgradeHelper = true)
     {
         EconomyViews? views = null;
         Club = new EconomyClub(tune, save ?? (_ => { }), c =>
         {
             views = EconomyViewsInstaller.Install();
             beforeLoad?.Invoke(c);
-        }, manualCashCollect);
+        }, manualCashCollect, withUpgradeHelper: withUpgradeHelper);
         Views = views!;
         EconomyFeedback.sound = Sounds.Add;
         EconomyFeedback.vibration = Vibrations.Add;

@@ -97,7 +97,7 @@ public sealed partial class PopupView
     public void AdjustToGameVariant()
     {
         _adjusted = true;
-        bool manual = (Game.Instance?.remoteConfigDefaults ?? RemoteConfigDefaults.Shared).manualCashCollect;
+        bool manual = RemoteConfig.Service.GetBool(GlobalConstants.RemoteConfigKeyManualCashCollect);
         _collectButton?.GameObject.SetActive(manual);
         _generatorIncome?.GameObject.SetActive(manual);
         _generatorCash?.GameObject.SetActive(manual);

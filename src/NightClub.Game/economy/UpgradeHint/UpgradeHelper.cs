@@ -41,8 +41,7 @@ public sealed class UpgradeHelper : Component
 
     public void OnGameLoaded(Game game)
     {
-        var remote = game.remoteConfigDefaults ?? RemoteConfigDefaults.Shared;
-        if (!remote.withUpgradeHelper || _listening) return;
+        if (_listening || !RemoteConfig.Service.GetBool(GlobalConstants.RemoteConfigKeyWithUpgradeHelper)) return;
         _listening = true;
         var upgrades = Upgrade.UpgradeController.Instance;
         if (upgrades != null) upgrades.levelChanged += OnUpgradeDone;

@@ -135,7 +135,7 @@ public sealed partial class Tutorial
         yield return Wait(0.5f);
         if (first != null) first.maxSpeed = 1f;
 
-        if ((Game.Instance?.remoteConfigDefaults ?? RemoteConfigDefaults.Shared).manualCashCollect)
+        if (RemoteConfig.Service.GetBool(GlobalConstants.RemoteConfigKeyManualCashCollect))
         {
             yield return Until(() => bar == null || bar.cash.IsNotZero(), 0.5f);
             yield return Say(me, Texts.bar2, StoryTeller.Pose.Finger);

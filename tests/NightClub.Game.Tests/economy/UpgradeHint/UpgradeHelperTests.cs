@@ -63,13 +63,10 @@ public class UpgradeHelperTests
     [Fact]
     public void With_the_remote_switch_off_nothing_is_ever_highlighted()
     {
-        using var v = new ViewsClub(beforeLoad: _ => RemoteConfigDefaults.Shared.withUpgradeHelper = false);
-        try
-        {
-            v.Club.SetWallet(1e9);
-            v.Seconds(12);
-            Assert.Null(Highlighted(v));
-        }
-        finally { RemoteConfigDefaults.Shared.withUpgradeHelper = true; }
+        using var v = new ViewsClub(withUpgradeHelper: false);
+        Assert.True(RemoteConfigDefaults.Shared.withUpgradeHelper, "the default says on");
+        v.Club.SetWallet(1e9);
+        v.Seconds(12);
+        Assert.Null(Highlighted(v));
     }
 }

@@ -40,7 +40,7 @@ public class TutorialPlaythroughTests : GameTestBase
         using var cap = Log.Capture();
         Services.Tracking = _tracking;
         RemoteConfigDefaults.Shared.balancingIdChanged = false;
-        RemoteConfigDefaults.Shared.manualCashCollect = manualCashCollect;
+        FixedRemoteConfig.InstallSwitch(GlobalConstants.RemoteConfigKeyManualCashCollect, manualCashCollect);
         BaseScene.Register(Host.World);
         var popup = new FakeGeneratorPopup();
         var op = SceneManager.LoadSceneAsync("Scenes/Base");
