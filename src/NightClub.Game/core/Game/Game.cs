@@ -39,13 +39,16 @@ public sealed class Game : MonoSingleton<Game>
     /// </summary>
     public float autoSaveInterval = 30f;
 
-    // When the save was last written (or play resumed), in real seconds since start-up; whether the window had
+    // When the save was last written (or play resumed), in real seconds since start-up (0: the app's start); whether the window had
     // the focus in the frame before.
     private double _lastSaveRealtime;
     private bool _wasFocused = true;
 
     // This game root has loaded its data: only from then on may it write the save file.
     private bool _hasLoaded;
+
+    // Loading failed: the club is not in a state to play or to save, for the rest of this session.
+    private bool _loadFailed;
 
     static Game() => Singletons.Register(() =>
     {
@@ -57,6 +60,9 @@ public sealed class Game : MonoSingleton<Game>
 
     /// <summary>This instance has finished loading (its data may be saved).</summary>
     public bool HasLoaded => _hasLoaded;
+
+    /// <summary>A participant failed to load the data: the game is not played and the save file is left as it is.</summary>
+    public bool LoadFailed => _loadFailed;
 
     protected override void OnCreate()
     {
@@ -106,9 +112,19 @@ public sealed class Game : MonoSingleton<Game>
     {
         yield return WaitForTrackingInitialization();
         if (deleteSaveState) Save.DeleteSaveState();
-        LoadGame();
+        try
+        {
+            LoadGame();
+        }
+        catch (Exception e)
+        {
+            // Never a silently empty club: nothing is raised, nothing is saved over the player's file.
+            _loadFailed = true;
+            Log.Error((e is ParticipantLoadException ? e.Message : "Loading the game failed: " + e.Message) + "\n" + (e.InnerException ?? e));
+            yield break;
+        }
         SetupSystemSettings();
-        _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
+        // The first interval counts from the start of the app, so the start-up's seconds count as play too.
         _wasFocused = NightClub.Engine.Platform.Screen.IsFocused;
         _hasLoaded = true;
         loaded = true;
@@ -150,9 +166,22 @@ public sealed class Game : MonoSingleton<Game>
         LoadFromGameData(_data);
     }
 
+    /// <summary>Hands the data to the participants in their order; one that fails stops the load, named in the error.</summary>
     public void LoadFromGameData(GameData data)
     {
-        foreach (var slot in SaveParticipants.LoadOrder) SaveParticipants.Get(slot)?.LoadFromGameData(data);
+        foreach (var slot in SaveParticipants.LoadOrder)
+        {
+            var participant = SaveParticipants.Get(slot);
+            if (participant == null) continue;
+            try
+            {
+                participant.LoadFromGameData(data);
+            }
+            catch (Exception e)
+            {
+                throw new ParticipantLoadException(slot, e);
+            }
+        }
     }
 
     public void SaveToGameData(GameData data)
@@ -163,7 +192,7 @@ public sealed class Game : MonoSingleton<Game>
     /// <summary>Writes the save, when saving is on and the game has loaded. A failing write is logged, not thrown.</summary>
     public void SaveGame()
     {
-        if (!saveGame || !_hasLoaded) return;
+        if (!saveGame || !_hasLoaded || _loadFailed) return;
         _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
         SaveToGameData(_data);
         try
@@ -211,4 +240,13 @@ public sealed class Game : MonoSingleton<Game>
     }
 
     protected override void OnDestroy() => SaveGame();
+}
+
+/// <summary>A saving participant failed to take the loaded data; the game cannot be played in this session.</summary>
+public sealed class ParticipantLoadException : Exception
+{
+    public ParticipantLoadException(Participant participant, Exception inner)
+        : base("Loading the game failed in " + participant + ": " + inner.Message, inner) => this.participant = participant;
+
+    public readonly Participant participant;
 }

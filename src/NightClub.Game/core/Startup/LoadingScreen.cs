@@ -20,6 +20,9 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
     public bool remoteConfigActivationCompleted;
     public bool remoteConfigSetDefaultsCompleted;
     public string[] loadingStates = { "Loading .  ", "Loading .. ", "Loading ..." };
+
+    /// <summary>What the screen says when the club could not be loaded; it then stays in front of the club.</summary>
+    public const string LoadFailedText = "The game could not load.";
     public static bool downloadFinished;
 
     /// <summary>Real seconds a remote-configuration step may take before the start-up goes on without it.</summary>
@@ -95,6 +98,16 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
 
         Fill = 0.66f;
         yield return LoadWorld();
+
+        // The club is shown only once the game root has loaded it.
+        var game = Game.Instance;
+        while (game != null && !game.IsDestroyed && !game.HasLoaded && !game.LoadFailed) yield return null;
+        if (game != null && !game.IsDestroyed && game.LoadFailed)
+        {
+            loading = false;
+            if (loadingText != null) loadingText.Value = LoadFailedText;
+            yield break;
+        }
 
         Fill = 1f;
         Services.Tracking.LogStartupTime((float)Time.RealtimeSinceStartup);

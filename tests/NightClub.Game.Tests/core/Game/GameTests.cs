@@ -264,6 +264,42 @@ public class GameTests : GameTestBase
         go.AddComponent<ApplicationPause>();
     }
 
+    private sealed class ThrowingParticipant : ISaveable
+    {
+        public void SaveToGameData(GameData data) { }
+        public void LoadFromGameData(GameData data) => throw new InvalidOperationException("no table for M(3) I(4)");
+    }
+
+    [Fact]
+    public void AParticipantThatFailsToLoadIsNamedAndNothingIsSavedOverTheFileInThatSession()
+    {
+        var platform = NightClub.Engine.Platform.HeadlessPlatform.Install(Host.World);
+        WriteSave(new GameData { version = 1, runtime = 500 });
+        var before = File.ReadAllBytes(GlobalConstants.gameDataFile);
+        SaveParticipants.Register(Participant.Upgrade, new ThrowingParticipant());
+        var raised = 0;
+        Game.GameLoaded += _ => raised++;
+        using var expected = Log.ExpectErrors("Loading the game failed in Upgrade");
+        using var cap = Log.Capture();
+
+        var op = SceneManager.LoadSceneAsync("Scenes/Base");
+        Assert.True(Host.RunUntil(() => op.IsDone && Game.Instance is { LoadFailed: true }, 100));
+        var game = Game.Instance!;
+        Assert.Contains(cap.Errors, e => e.StartsWith("Loading the game failed in Upgrade: no table for M(3) I(4)", StringComparison.Ordinal));
+        Assert.Equal(0, raised);
+        Assert.False(Game.loaded);
+        Assert.False(game.HasLoaded);
+
+        Host.RunSeconds(40);           // past the interval of the periodic save
+        platform.IsFocused = false;    // and a loss of focus
+        Host.Step();
+        Host.Pause();
+        game.SaveGame();
+        GameObject.Destroy(game.GameObject);
+        Host.Step();
+        Assert.Equal(before, File.ReadAllBytes(GlobalConstants.gameDataFile));
+    }
+
     [Fact]
     public void AFailingSaveIsLoggedNotThrown()
     {

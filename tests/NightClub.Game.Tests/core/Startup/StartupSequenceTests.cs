@@ -268,6 +268,34 @@ public sealed class StartupSequenceTests : IDisposable
         Assert.Equal(2.5f, screen.store.bar.baseUsageTime);
     }
 
+    private sealed class ThrowingParticipant : ISaveable
+    {
+        public void SaveToGameData(GameData data) { }
+        public void LoadFromGameData(GameData data) => throw new IndexOutOfRangeException("Index was outside the bounds of the array.");
+    }
+
+    [Fact]
+    public void When_the_club_cannot_be_loaded_the_loading_screen_says_so_and_stays()
+    {
+        var screen = Start(withServer: false);
+        SaveParticipants.Register(Participant.Milestone, new ThrowingParticipant());
+        using var expected = Log.ExpectErrors("Loading the game failed in Milestone");
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (screen.loadingText!.Value != LoadingScreen.LoadFailedText)
+        {
+            Assert.True(DateTime.UtcNow < until, "the loading screen never said that the game could not load");
+            Assert.False(screen.IsDestroyed);
+            host!.Step();
+            Thread.Sleep(0);
+        }
+        host!.Step(120);
+        Assert.False(screen.IsDestroyed);
+        Assert.Equal(LoadingScreen.LoadFailedText, screen.loadingText.Value);
+        Assert.False(NightClub.Game.loaded);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1, expected.Matched);
+    }
+
     [Fact]
     public void With_AB_testing_off_the_stored_id_is_used_without_any_request()
     {
