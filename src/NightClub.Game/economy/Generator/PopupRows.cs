@@ -9,9 +9,12 @@ namespace NightClub.Generator;
 /// <summary>The authored look of the popup's rows: the upgrade, milestone and minigate rows.</summary>
 public static class PopupRows
 {
-    private static (Image fill, Image flash, RectTransform spark, ParticleEffect vfx) ProgressBar(Transform parent, Vector2 pos, Vector2 size, Color color)
+    private static (Image fill, Image flash, RectTransform spark, ParticleEffect vfx) ProgressBar(Transform parent, Vector2 pos, Vector2 size, Color color) =>
+        ProgressBar(parent, pos, size, color, out _);
+
+    private static (Image fill, Image flash, RectTransform spark, ParticleEffect vfx) ProgressBar(Transform parent, Vector2 pos, Vector2 size, Color color, out RectTransform bar)
     {
-        var bar = TopLeft("ProgressBar", parent, pos, size);
+        bar = TopLeft("ProgressBar", parent, pos, size);
         var fill = Bar(bar, color, out var flash, out var spark);
         var vfx = spark.GameObject.AddComponent<ParticleEffect>(p => { p.duration = 0.5f; p.pulse = 0.6f; p.spin = 0f; });
         spark.GameObject.SetActive(true);
@@ -53,7 +56,7 @@ public static class PopupRows
         var title = Label("Title", root.Transform, new(132, -10), new(520, 44), "", 32, Color.White);
         var desc = TopLeft("Description", root.Transform, new(132, -52), new(520, 34));
         var description = Label(desc, "", 22, TextDim);
-        var (fill, flash, spark, barVfx) = ProgressBar(root.Transform, new(132, -94), new(420, 24), NeonPink);
+        var (fill, flash, spark, barVfx) = ProgressBar(root.Transform, new(132, -94), new(420, 24), NeonPink, out var barRt);
         var progress = Label("Progress", root.Transform, new(562, -88), new(110, 34), "", 24, NeonPink);
         var gains = TopLeft("Gains", root.Transform, new(Upgrade.View.GainsHome.X, Upgrade.View.GainsHome.Y), new(520, 30));
         var wrapper = Stretch("Wrapper", gains.Transform);
@@ -83,6 +86,7 @@ public static class PopupRows
             v._upgradeRootTransform = root; v._descriptionTransform = desc; v._improvementsTextRT = gains;
             v._progressBarColor = flash; v._progressBarArrowColor = spark.GameObject.GetComponent<Image>();
             v._progressBarDefaultColor = Color.White; v._progressBarHighlightColor = MoneyGold; v._glanceRT = glance;
+            v._iconFrameRT = iconFrame; v._progressBarRT = barRt;
         });
         button.OnClick += view.Upgrade;
         return view;
@@ -163,7 +167,7 @@ public static class PopupRows
             v.externalRequirementsSpritePositive = externalPos.GameObject; v.externalRequirementsSpriteNegative = externalNeg.GameObject;
             v.internalRequirementsText = internalText; v.internalRequirementsSpritePositive = internalPos; v.internalRequirementsSpriteNegative = internalNeg;
             v._minigateRootRT = root; v._minigateDone = done; v._descriptionRT = desc; v._requirementsRT = requirements;
-            v._titleWrapperRT = titleWrapper; v._glanceRT = glance;
+            v._titleWrapperRT = titleWrapper; v._glanceRT = glance; v._iconFrameRT = iconFrame;
         });
         button.OnClick += view.Claim;
         return view;

@@ -29,6 +29,11 @@ public sealed class View : Component
     public RectTransform? _minigateRootRT;
     public GameObject? _minigateDone;
     public RectTransform? _descriptionRT, _requirementsRT, _titleWrapperRT, _glanceRT;
+    /// <summary>The icon's frame, shrunk in the closed row so the whole icon fits.</summary>
+    public RectTransform? _iconFrameRT;
+
+    /// <summary>The icon's size in a closed row, so it fits the closed height with the open row's margins.</summary>
+    public const float ClosedIconScale = 0.64f;
 
     [NonSerialized] private Model? _data;
     [NonSerialized] private Sequence? _closeSeq;
@@ -90,6 +95,7 @@ public sealed class View : Component
         if (_requirementsRT != null) _requirementsRT.Transform.LocalScale = Vector3.One;
         if (_titleWrapperRT != null) _titleWrapperRT.AnchoredPosition = TitleHome;
         if (_glanceRT != null) _glanceRT.AnchoredPosition = new Vector2(GlanceStartX, 0);
+        if (_iconFrameRT != null) _iconFrameRT.Transform.LocalScale = Vector3.One;
         if (_minigateRootRT != null) _minigateRootRT.SizeDelta = new Vector2(0, OpenHeight);
         MarkLayout();
     }
@@ -170,6 +176,8 @@ public sealed class View : Component
         if (_descriptionRT != null) seq.Join(_descriptionRT.Transform.TweenScaleY(0f, d));
         if (_requirementsRT != null) seq.Join(_requirementsRT.Transform.TweenScaleY(0f, d));
         if (_titleWrapperRT != null) seq.Join(_titleWrapperRT.TweenAnchoredPositionY(-24f, d));
+        // The closed row keeps its whole icon.
+        if (_iconFrameRT != null) seq.Join(_iconFrameRT.Transform.TweenLocalScale(new Vector3(ClosedIconScale, ClosedIconScale, 1f), d));
         if (_glanceRT != null) seq.Join(_glanceRT.TweenAnchoredPositionX(GlanceEndX, 2 * d).SetEase(Ease.Linear));
         if (_minigateRootRT != null) seq.Join(_minigateRootRT.TweenSizeDelta(new Vector2(0, ClosedHeight), d).OnUpdate(MarkLayout));
         seq.AppendCallback(() => { MarkLayout(); if (m != null) m.mustAnimate = false; });

@@ -38,6 +38,11 @@ public sealed class View : Component
     public Image? _progressBarColor, _progressBarArrowColor;
     public Color _progressBarDefaultColor = Color.Clear, _progressBarHighlightColor = Color.Clear;
     public RectTransform? _glanceRT;
+    /// <summary>The icon's frame and the progress bar: the closed row shrinks the one and folds the other away.</summary>
+    public RectTransform? _iconFrameRT, _progressBarRT;
+
+    /// <summary>The icon's size in a closed row, so it fits the closed height with the open row's margins.</summary>
+    public const float ClosedIconScale = 0.64f;
 
     [NonSerialized] private Model? _data;
     [NonSerialized] private Sequence? _upgradeSeq;
@@ -108,6 +113,9 @@ public sealed class View : Component
         SetScale(_upgradeDone?.Transform, Vector3.One);
         SetScale(_descriptionTransform?.Transform, Vector3.One);
         SetScale(_improvementsWrapper?.Transform, Vector3.One);
+        SetScale(_iconFrameRT?.Transform, Vector3.One);
+        SetScale(_progressBarRT?.Transform, Vector3.One);
+        SetScale(_progressText?.Transform, Vector3.One);
         if (_improvementsTextRT != null) _improvementsTextRT.AnchoredPosition = new Vector2(GainsHome.X, GainsHome.Y);
         if (_glanceRT != null) _glanceRT.AnchoredPosition = new Vector2(GlanceStartX, 0);
         if (_upgradeRootTransform != null) _upgradeRootTransform.SizeDelta = new Vector2(0, OpenHeight);
@@ -202,6 +210,10 @@ public sealed class View : Component
         if (_descriptionTransform != null) seq.Join(_descriptionTransform.Transform.TweenScaleY(0f, d));
         if (_improvementsWrapper != null) seq.Join(_improvementsWrapper.Transform.TweenLocalScale(Vector3.Zero, d));
         if (_improvementsTextRT != null) seq.Join(_improvementsTextRT.TweenAnchoredPositionY(-60f, d));
+        // The closed row keeps its whole icon and no sliver of the bar at its lower edge.
+        if (_iconFrameRT != null) seq.Join(_iconFrameRT.Transform.TweenLocalScale(new Vector3(ClosedIconScale, ClosedIconScale, 1f), d));
+        if (_progressBarRT != null) seq.Join(_progressBarRT.Transform.TweenScaleY(0f, d));
+        if (_progressText != null) seq.Join(_progressText.Transform.TweenScaleY(0f, d));
         if (_glanceRT != null) seq.Join(_glanceRT.TweenAnchoredPositionX(GlanceEndX, 2 * d).SetEase(Ease.Linear));
         if (_upgradeRootTransform != null)
             seq.Join(_upgradeRootTransform.TweenSizeDelta(new Vector2(0, ClosedHeight), d).OnUpdate(MarkLayout));
