@@ -167,11 +167,11 @@ public sealed class WebRequest : Component
             }
             stringBuilder.Clear();
             stringBuilder.Append("{\"local_event_time\":").Append(row.Ts.ToString(CultureInfo.InvariantCulture)).Append(",\"session_id\":");
-            Utils.WriteString(stringBuilder, row.SessionId);
+            JsonText.WriteString(stringBuilder, row.SessionId);
             stringBuilder.Append(",\"app_id\":");
-            Utils.WriteString(stringBuilder, VellumarSettings.appId);
+            JsonText.WriteString(stringBuilder, VellumarSettings.appId);
             stringBuilder.Append(",\"debug_device\":").Append(GlobalConstants.isDebugDevice ? "true" : "false").Append(",\"name\":");
-            Utils.WriteString(stringBuilder, row.Type);
+            JsonText.WriteString(stringBuilder, row.Type);
             stringBuilder.Append(",\"params\":").Append(row.Parameters).Append("}, ");
             // The closing "]}" takes the place of the last ", ".
             if (headLength + stringBuilder.Length > MaxEventBatchLength)
@@ -261,9 +261,9 @@ public sealed class WebRequest : Component
                 processedEvents.Add(id);
                 stringBuilder.Clear();
                 stringBuilder.Append("{\"local_event_time\":").Append(row.Ts.ToString(CultureInfo.InvariantCulture)).Append(",\"session_id\":");
-                Utils.WriteString(stringBuilder, row.SessionId);
+                JsonText.WriteString(stringBuilder, row.SessionId);
                 stringBuilder.Append(",\"app_id\":");
-                Utils.WriteString(stringBuilder, VellumarSettings.appId);
+                JsonText.WriteString(stringBuilder, VellumarSettings.appId);
                 stringBuilder.Append(",\"debug_device\":").Append(GlobalConstants.isDebugDevice ? "true" : "false").Append('}');
                 var ev = stringBuilder.ToString();
                 AppendFrame(byteData, Encoding.UTF8.GetBytes(ev));

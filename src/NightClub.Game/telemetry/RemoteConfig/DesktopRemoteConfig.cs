@@ -4,30 +4,6 @@ using NightClub.Engine;
 
 namespace NightClub;
 
-/// <summary>The remote-configuration service: defaults, fetch with a cache expiry, activation, values by key.</summary>
-public interface IRemoteConfigService
-{
-    Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults);
-    Task FetchAsync(TimeSpan cacheExpiration);
-    Task<bool> ActivateAsync();
-    string GetString(string key);
-    bool GetBool(string key);
-}
-
-/// <summary>The service the game uses; the desktop stand-in unless something else was put in.</summary>
-public static class RemoteConfig
-{
-    private static IRemoteConfigService? _service;
-
-    static RemoteConfig() => Singletons.Register(() => _service = null);
-
-    public static IRemoteConfigService Service
-    {
-        get => _service ??= DesktopRemoteConfig.WithDefaults(RemoteConfigDefaults.Shared);
-        set => _service = value;
-    }
-}
-
 /// <summary>
 /// The desktop stand-in: the defaults the game hands over, and the values of "remote_config.json" in the data
 /// folder when that file exists. Fetch and activation complete at once. Activated values are kept in
