@@ -13,6 +13,8 @@ public sealed class GameObject
     /// <summary>The layer of the club's world-space interface, which cameras may hide.</summary>
     public const string UI3DLayer = "3D UI";
 
+    private static int _lastInstanceId;
+
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private Scene? scene;
@@ -28,6 +30,8 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
+    /// <summary>A number no other object of this run has; later objects have higher ones.</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref _lastInstanceId);
     public Transform Transform { get; }
     public World World { get; }
     public Scene? Scene => scene;

@@ -83,7 +83,7 @@ public sealed class EconomyViews : Component, Generator.IGeneratorEffects
         var milestones = Milestone.MilestoneController.Instance;
         if (milestones != null) milestones.playClaimSound = () => EconomyFeedback.Play(EconomySound.MilestoneClaim);
         var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.playClaimSound = () => EconomyFeedback.Play(EconomySound.UnlockAsset);
+        if (minigates != null) minigates.playClaimSound = () => EconomyFeedback.Play(EconomySound.MilestoneClaim);
 
         var tutorialRefs = Tutorial.TutorialReferences.Instance;
         if (tutorialRefs != null && popup != null) tutorialRefs.GeneratorPopup ??= popup;

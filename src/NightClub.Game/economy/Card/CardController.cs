@@ -274,11 +274,23 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
         revenueMultiplierChanged?.Invoke(value);
     }
 
-    /// <summary>Inventory order: type name, then higher XP first.</summary>
-    public static int SortCompare(Model a, Model b)
+    /// <summary>
+    /// Inventory order of card views: the card type's name in the current language, then the higher XP first, then
+    /// the older view first, so equal cards keep their places from one rearrangement to the next.
+    /// </summary>
+    public static int SortCompare(View a, View b)
     {
-        int c = string.Compare(a.title, b.title, StringComparison.CurrentCulture);
-        return c != 0 ? c : b.xp.CompareTo(a.xp);
+        if (ReferenceEquals(a, b)) return 0;
+        var x = a.data; var y = b.data;
+        if (x != null && y != null)
+        {
+            var names = Balancing.I18n.t.cards;
+            int c = string.Compare(names.Title(x.specID), names.Title(y.specID), StringComparison.CurrentCulture);
+            if (c != 0) return c;
+            c = y.xp.CompareTo(x.xp);
+            if (c != 0) return c;
+        }
+        return a.GameObject.InstanceId.CompareTo(b.GameObject.InstanceId);
     }
 
     // ---------------------------------------------------------------- save, load, pause

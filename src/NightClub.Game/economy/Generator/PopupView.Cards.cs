@@ -109,7 +109,7 @@ public sealed partial class PopupView
         if (_cardAnchor == null) yield break;
         var views = InventoryViews();
         views.RemoveAll(v => v.data == null);
-        views.Sort((a, b) => Card.CardController.SortCompare(a.data!, b.data!));
+        views.Sort(Card.CardController.SortCompare);
         for (int i = 0; i < views.Count; i++)
         {
             views[i].SetOffset(GetCardOffset(i), noTweens);

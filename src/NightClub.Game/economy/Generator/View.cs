@@ -38,6 +38,8 @@ public sealed class View : IJuxPointerClick
     /// <summary>The renderers that pulse and the tint each had before (the highlight's copies of the materials).</summary>
     [NonSerialized] public List<(ShapeRenderer renderer, Color color)> _highlightMaterials = new();
     [NonSerialized] public List<(ShapeRenderer renderer, Color color)> _oldMaterials = new();
+    /// <summary>Renderers of the building's main colour that show the highlight colour while highlighted.</summary>
+    [NonSerialized] private readonly List<ShapeRenderer> _swapped = new();
     [NonSerialized] private bool _listening;
     [NonSerialized] private readonly List<Tween> _pulseTweens = new();
 
@@ -179,7 +181,12 @@ public sealed class View : IJuxPointerClick
         EnableHighlightFloor(true);
         foreach (var r in ActiveRenderers(levelSwitch.GameObject))
         {
-            if (r.Color == _defaultGeneratorMaterial) { r.Color = _highlightGeneratorMaterial; continue; }
+            if (r.Color == _defaultGeneratorMaterial)
+            {
+                r.Color = _highlightGeneratorMaterial;
+                if (!_swapped.Contains(r)) _swapped.Add(r);
+                continue;
+            }
             if (_oldMaterials.Exists(o => o.renderer == r)) continue;
             _oldMaterials.Add((r, r.Color));
             _highlightMaterials.Add((r, r.Color));
@@ -208,6 +215,21 @@ public sealed class View : IJuxPointerClick
             Apply(0.28f);
             tweens.Add(Tween.To(() => glow, Apply, 0.48f, 1.4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear));
         }
+        // The building's main colour, swapped for the highlight colour, pulses between the two.
+        if (_swapped.Count > 0)
+        {
+            var swapped = _swapped.ToArray();
+            Color from = _defaultGeneratorMaterial, to = _highlightGeneratorMaterial;
+            float glow = 0.28f;
+            void Pulse(float g)
+            {
+                glow = g;
+                var c = Color.Lerp(from, to, (g - 0.28f) / 0.2f);
+                foreach (var r in swapped) r.Color = c;
+            }
+            Pulse(0.48f);
+            tweens.Add(Tween.To(() => glow, Pulse, 0.28f, 1.4f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear));
+        }
         while (highlightingEffectActive) yield return null;
         KillPulse();
     }
@@ -229,6 +251,9 @@ public sealed class View : IJuxPointerClick
         // The floor gets back the colour it had before.
         foreach (var (renderer, color) in _highlightMaterials)
             if (!_oldMaterials.Exists(o => o.renderer == renderer)) renderer.Color = color;
+        // Main-colour parts hidden meanwhile get their colour back too.
+        foreach (var r in _swapped) r.Color = _defaultGeneratorMaterial;
+        _swapped.Clear();
         _highlightMaterials.Clear();
         _oldMaterials.Clear();
     }
@@ -237,7 +262,7 @@ public sealed class View : IJuxPointerClick
     {
         foreach (var r in ActiveRenderers(levelSwitch.GameObject))
         {
-            if (r.Color == _highlightGeneratorMaterial && !_oldMaterials.Exists(o => o.renderer == r)) { r.Color = _defaultGeneratorMaterial; continue; }
+            if (_swapped.Remove(r)) { r.Color = _defaultGeneratorMaterial; continue; }
             if (_highlightMaterials.Count == 0) continue;
             foreach (var o in _oldMaterials) if (o.renderer == r) { r.Color = o.color; break; }
         }

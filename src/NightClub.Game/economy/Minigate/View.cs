@@ -64,6 +64,9 @@ public sealed class View : Component
 
     protected override void OnDisable()
     {
+        // Hidden in the middle of its closing animation (the popup closed): the claim has been shown, so the row is
+        // drawn closed at once the next time.
+        if (closed && _data != null) _data.mustAnimate = false;
         Reset();
         Unsubscribe();
     }

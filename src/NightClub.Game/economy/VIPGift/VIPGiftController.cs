@@ -100,7 +100,10 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
 
     public void SaveToGameData(GameData data) => data.vipGiftsData = _vipGiftDataList;
 
-    /// <summary>Rebuilds the gifts from the balancing; one-time gifts keep the claimed flag of their saved record.</summary>
+    /// <summary>
+    /// Rebuilds the gifts from the balancing; a one-time gift keeps the claimed flag of its saved record when that
+    /// record is the same gift (same id and same definition), so a changed balancing does not hide a new gift.
+    /// </summary>
     public void LoadFromGameData(GameData data)
     {
         var saved = data.vipGiftsData;
@@ -112,7 +115,7 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
             {
                 if (old?._vipGift == null || !old._vipGift.claimed) continue;
                 foreach (var gift in _vipGiftDataList)
-                    if (gift.id == old.id) gift._vipGift.claimed = true;
+                    if (gift.id == old.id && gift._vipGift.SameGiftAs(old._vipGift)) gift._vipGift.claimed = true;
             }
         data.vipGiftsData = _vipGiftDataList;
     }

@@ -77,6 +77,36 @@ public class CardsTabTests
     }
 
     [Fact]
+    public void The_inventory_sorts_by_the_current_name_then_xp_and_equal_cards_keep_their_places()
+    {
+        using var v = Club();
+        var names = I18n.t.cards;
+        bool firstBeforeSecond = string.Compare(names.Title(B.Name.Name1), names.Title(B.Name.Name2), StringComparison.CurrentCulture) < 0;
+        var (early, late) = firstBeforeSecond ? (B.Name.Name1, B.Name.Name2) : (B.Name.Name2, B.Name.Name1);
+        var equal = Enumerable.Range(0, 30).Select(_ => Give(v, late)).ToList();
+        var senior = Give(v, late);
+        senior.xp = 50;
+        var first = Give(v, early);
+        // Titles stored in another language must not decide the order: the player reads the current names.
+        first.title = "\uffff";
+        foreach (var c in equal) c.title = "A";
+        OpenManager(v);
+
+        List<Card.Model> Order() => v.Popup.InventoryViews().Select(x => x.data!).ToList();
+        var order = Order();
+        Assert.Same(first, order[0]);
+        Assert.Same(senior, order[1]);
+        var views = v.Popup.InventoryViews().Skip(2).ToList();
+        Assert.Equal(views.Select(x => x.GameObject.InstanceId).OrderBy(id => id), views.Select(x => x.GameObject.InstanceId));
+        for (int i = 0; i < 4; i++)
+        {
+            v.Popup.UpdateCards(true);
+            v.Frames(2);
+            Assert.Equal(order, Order());
+        }
+    }
+
+    [Fact]
     public void With_no_card_in_a_slot_the_start_button_shows_but_cannot_be_pressed()
     {
         using var v = Club();

@@ -74,7 +74,7 @@ public class GeneratorViewTests
     {
         using var v = new ViewsClub();
         var view = v.ViewOf(GenID.Bar);
-        var renderers = view._levelSwitch!.GameObject.GetComponentsInChildren<Engine.Rendering.ShapeRenderer>(true);
+        var renderers = view._levelSwitch!.GameObject.GetComponentsInChildren<Engine.Rendering.ShapeRenderer>(true).ToList();
         view.UpdateVisualLevel(3, 1);
         var before = renderers.Select(r => r.Color).ToList();
         view.ShowUpgradeHelper(true);
@@ -82,7 +82,14 @@ public class GeneratorViewTests
         Assert.True(view.highlightingEffectActive);
         Assert.True(view._upgradeHelper!.ActiveSelf);
         var shown = renderers.Where(r => r.GameObject.ActiveInHierarchy).ToList();
-        Assert.Contains(shown, r => r.Color == view._highlightGeneratorMaterial);
+        var main = shown.Where(r => before[renderers.IndexOf(r)] == view._defaultGeneratorMaterial).ToList();
+        Assert.NotEmpty(main);
+        // The building's main colour pulses between itself and the highlight colour.
+        var first = main[0].Color;
+        Assert.NotEqual(view._defaultGeneratorMaterial, first);
+        v.Seconds(0.7);
+        Assert.NotEqual(first, main[0].Color);
+        Assert.All(main, r => Assert.Equal(main[0].Color, r.Color));
         view.ShowUpgradeHelper(false);
         v.Frames(3);
         Assert.Equal(before, renderers.Select(r => r.Color).ToList());

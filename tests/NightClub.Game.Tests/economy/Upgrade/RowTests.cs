@@ -134,4 +134,25 @@ public class RowTests
         v.Popup.InsertUpgradeRows();
         Assert.Equal(Minigate.View.ClosedHeight, v.ShownMinigateRows().Single()._minigateRootRT!.SizeDelta.Y, 1);
     }
+
+    [Fact]
+    public void A_claimed_minigate_sounds_like_a_milestone_claim_and_its_row_closed_while_hiding_stays_closed()
+    {
+        using var v = new ViewsClub();
+        var gate = Gate(v, 10, 10, Minigate.State.Finished);
+        v.Club.SetWallet(100);
+        v.Open(GenID.Bar);
+        v.Sounds.Clear();
+        v.ShownMinigateRows().Single().Claim();
+        Assert.Contains(EconomySound.MilestoneClaim, v.Sounds);
+        Assert.DoesNotContain(EconomySound.UnlockAsset, v.Sounds);
+
+        // The popup closes in the middle of the row's closing animation.
+        v.Seconds(0.1);
+        v.Popup.Close();
+        v.Seconds(1);
+        Assert.False(gate.mustAnimate);
+        v.Open(GenID.Bar);
+        Assert.Equal(Minigate.View.ClosedHeight, v.ShownMinigateRows().Single()._minigateRootRT!.SizeDelta.Y, 1);
+    }
 }

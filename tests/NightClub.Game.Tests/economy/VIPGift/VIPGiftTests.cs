@@ -123,4 +123,26 @@ public class VIPGiftTests
         Assert.Equal(State.Inactive, second.Gifts.dataList[0].state);
         Assert.Equal(State.Active, second.Gifts.dataList[1].state);
     }
+
+    [Theory]
+    [InlineData(false, true)]   // the same gifts: the claimed one stays claimed
+    [InlineData(true, false)]   // the balancing changed the gift at that place: the new gift is offered
+    public void A_saved_claim_comes_back_only_to_the_same_gift(bool changed, bool claimedAfter)
+    {
+        byte[] saved;
+        using (var first = Club(CashGift(10, 10), CashGift(20, 20)))
+        {
+            first.Host.RunSeconds(0.6);
+            first.Gifts.Claim(first.Gifts.dataList[0]);
+            first.Game.SaveGame();
+            saved = File.ReadAllBytes(GlobalConstants.gameDataFile);
+        }
+        var gift0 = changed ? CashGift(30, 40) : CashGift(10, 10);
+        using var second = new EconomyClub(tune: s => { s.VIPGifts.Clear(); s.VIPGifts.Add(gift0); s.VIPGifts.Add(CashGift(20, 20)); },
+            save: _ => { }, beforeLoad: _ => File.WriteAllBytes(GlobalConstants.gameDataFile, saved));
+        Assert.Equal(claimedAfter, second.Gifts.dataList[0]._vipGift.claimed);
+        Assert.False(second.Gifts.dataList[1]._vipGift.claimed);
+        second.Host.RunSeconds(0.6);
+        Assert.Equal(claimedAfter ? State.Inactive : State.Active, second.Gifts.dataList[0].state);
+    }
 }
