@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        GlfwMouseHook.Install();
         FitToMonitor(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);

@@ -13,6 +13,7 @@ internal sealed class RaylibWindow : IWindowBackend, IInputBackend
     private string typed = "";
     private float wheel;
     private readonly HashSet<EngineKey> down = new();
+    private readonly int[] presses = new int[3];
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -43,6 +44,8 @@ internal sealed class RaylibWindow : IWindowBackend, IInputBackend
         _ => false,
     };
 
+    public int MouseButtonPresses(int button) => button is >= 0 and < 3 ? presses[button] : 0;
+
     public bool IsKeyDown(EngineKey key) => down.Contains(key);
 
     public void FrameConsumed() { }
@@ -60,6 +63,7 @@ internal sealed class RaylibWindow : IWindowBackend, IInputBackend
         var m = Raylib.GetMousePosition();
         MousePosition = new Vector2(m.X, Height - m.Y);
         wheel = Raylib.GetMouseWheelMove();
+        for (int b = 0; b < 3; b++) presses[b] = GlfwMouseHook.TakePresses(b);
         pressed.Clear();
         down.Clear();
         foreach (var (k, rk) in KeyMap)

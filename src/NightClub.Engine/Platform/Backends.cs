@@ -39,6 +39,11 @@ public interface IInputBackend
     /// <summary>The mouse position in screen space (bottom-left origin).</summary>
     Vector2 MousePosition { get; }
     bool IsMouseButtonDown(int button);
+    /// <summary>
+    /// Presses of a mouse button since the previous frame, counted as they happened, so a press that was released
+    /// again before the frame is not lost; 0 from a backend that only knows the button's state.
+    /// </summary>
+    int MouseButtonPresses(int button) => 0;
     /// <summary>Wheel notches turned since the previous frame (positive away from the player).</summary>
     float WheelDelta { get; }
     bool IsKeyDown(Key key);

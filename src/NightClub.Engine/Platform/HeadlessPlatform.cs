@@ -10,6 +10,7 @@ namespace NightClub.Engine.Platform;
 public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer, IAudioBackend, IScreenCaptureBackend
 {
     private readonly bool[] buttons = new bool[3];
+    private readonly int[] presses = new int[3];
     private readonly HashSet<Key> keys = new();
     private readonly List<Key> pressedKeys = new();
     private readonly Dictionary<int, (double End, bool Loop)> voices = new();
@@ -51,7 +52,16 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     public IReadOnlyList<Key> KeysPressed => pressedKeys;
     public string TextEntered => typed;
 
-    public void SetButton(int button, bool isDown) => buttons[button] = isDown;
+    public int MouseButtonPresses(int button) => button is >= 0 and < 3 ? presses[button] : 0;
+
+    public void SetButton(int button, bool isDown)
+    {
+        if (isDown && !buttons[button]) presses[button]++;
+        buttons[button] = isDown;
+    }
+
+    /// <summary>A press and its release before the next frame (the button is up again when the frame reads it).</summary>
+    public void QuickClick(int button = 0) => presses[button]++;
     public void SetKey(Key key, bool isDown) { if (isDown) { keys.Add(key); pressedKeys.Add(key); } else keys.Remove(key); }
     /// <summary>A key press seen in the next frame (the key is not held afterwards).</summary>
     public void TapKey(Key key) => pressedKeys.Add(key);
@@ -85,6 +95,7 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     {
         // Input edges last for one frame.
         pressedKeys.Clear();
+        Array.Clear(presses);
         typed = "";
         wheel = 0;
     }

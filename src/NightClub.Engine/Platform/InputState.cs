@@ -9,8 +9,9 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
 /// <summary>
-/// One frame's input, built from the backend's device state: mouse buttons with their press and release edges,
-/// the mouse as touch 0 while the left button is held (and in the frame it is let go), keys, typed text and the
+/// One frame's input, built from the backend's device state: mouse buttons with their press and release edges (a
+/// press let go before the frame brings both edges in one frame), the mouse as touch 0 while the left button is held
+/// (and in the frame it is let go), keys, typed text and the
 /// pinch amount (the wheel, or a vertical drag while <see cref="PinchKey"/> is held).
 /// </summary>
 public sealed class InputState
@@ -72,8 +73,11 @@ public sealed class InputState
         for (int b = 0; b < 3; b++)
         {
             bool now = dev.IsMouseButtonDown(b);
-            pressed[b] = now && !down[b];
-            released[b] = !now && down[b];
+            // A quick click: pressed and let go between two frames. It is seen as a press and a release in this one
+            // frame, so it still makes a tap.
+            bool quick = !now && !down[b] && dev.MouseButtonPresses(b) > 0;
+            pressed[b] = (now && !down[b]) || quick;
+            released[b] = (!now && down[b]) || quick;
             down[b] = now;
         }
         ScrollDelta = dev.WheelDelta;

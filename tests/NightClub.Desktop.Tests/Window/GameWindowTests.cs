@@ -8,7 +8,8 @@ namespace NightClub.Desktop.Tests;
 
 /// <summary>
 /// Runs the real game in a window on a private X server: the loading bar fills in its colour, the club's floor shows
-/// where the club is, and a click through the X server's input on the HUD's settings button opens its popup.
+/// where the club is, a click through the X server's input on the HUD's settings button opens its popup, and a quick
+/// click (pressed and released within one frame) on its close control closes it.
 /// </summary>
 public class GameWindowTests
 {
@@ -108,6 +109,13 @@ public class GameWindowTests
             var clicked = WaitFor(display, game, shot => shot.ShareNear(W / 2 + 140, H / 2 - 70, 160, 210, on, 20) > 0.1, 10);
             Assert.True(clicked != null, "the click did not reach the button\n" + log);
             clicked!.SavePpm(Path.Combine(shots, "clicked.ppm"));
+
+            // A quick click, pressed and released between two frames, on the popup's close control still closes it:
+            // the control sits in the top-right corner of the 960×760 body, 30 canvas units in from its edges.
+            int closeX = (int)(W / 2 + (480 - 30) * s), closeY = (int)(H / 2 - (380 - 30) * s);
+            display.QuickClick(closeX, closeY);
+            var closed = WaitFor(display, game, shot => shot.ShareNear(W / 2 + 140, H / 2 - 70, 160, 210, on, 20) < 0.02, 10);
+            Assert.True(closed != null, "a quick click on the close control was lost\n" + log);
             Assert.False(game.HasExited, "the game ended by itself");
         }
         finally

@@ -129,6 +129,18 @@ internal sealed class VirtualDisplay : IDisposable
         XFlush(xdisplay);
     }
 
+    /// <summary>Moves the pointer, then presses and releases the left button at once: both reach the game within one frame.</summary>
+    public void QuickClick(int x, int y)
+    {
+        if (InputUnavailable() is { } why) throw new InvalidOperationException(why);
+        XTestFakeMotionEvent(xdisplay, -1, x, y, 0);
+        XFlush(xdisplay);
+        Thread.Sleep(150);
+        XTestFakeButtonEvent(xdisplay, 1, true, 0);
+        XTestFakeButtonEvent(xdisplay, 1, false, 0);
+        XFlush(xdisplay);
+    }
+
     public void Dispose()
     {
         if (xdisplay != IntPtr.Zero) { XCloseDisplay(xdisplay); xdisplay = IntPtr.Zero; }

@@ -99,6 +99,35 @@ public class EventTests
         _ = b;
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void APressLetGoBeforeTheNextFrameIsStillATap(int quickClicks)
+    {
+        using var ui = new UiFixture();
+        var box = ui.Box("button", null, Vector2.Zero, new Vector2(200, 200));
+        var rec = box.GameObject.AddComponent<Recorder>();
+        var btn = box.GameObject.AddComponent<Button>();
+        int clicks = 0;
+        btn.OnClick += () => clicks++;
+        ui.MoveTo(Center);
+        for (int i = 0; i < quickClicks; i++)
+        {
+            // The window reported a press and its release between two frames; the button is up when the frame reads it.
+            ui.Platform.QuickClick();
+            ui.Host.Step();
+            Assert.False(Input.GetMouseButton(0));
+        }
+        Assert.Equal(quickClicks, clicks);
+        Assert.Equal(Enumerable.Repeat(new[] { "down", "up", "click" }, quickClicks).SelectMany(e => e), rec.Events);
+
+        // A held press still makes one tap, at its release.
+        ui.Down(Center);
+        Assert.Equal(quickClicks, clicks);
+        ui.Up(Center);
+        Assert.Equal(quickClicks + 1, clicks);
+    }
+
     [Fact]
     public void DropGoesToTheTargetUnderThePointerAndEndDragToTheDraggedObject()
     {

@@ -92,4 +92,24 @@ public class PopupSceneTests : PopupClubTestBase
         var canvases = Canvas.AllCanvases();
         Assert.True(canvases.IndexOf(indicator.Canvas!.RootCanvas) < canvases.IndexOf(Opener.canvas!), "the indicator is drawn before the popups");
     }
+
+    [Fact]
+    public void QuickClicksLetGoWithinAFrameOpenABuildingAndPressItsPopupsButtons()
+    {
+        void QuickClick(Vector2 at)
+        {
+            Platform.MousePosition = at;
+            Host.Step();
+            Platform.QuickClick();
+            Host.Step();
+        }
+        var view = GameObject.Find(EconomyViewsInstaller.ViewName(GenID.Bar))!;
+        var p = Engine.Rendering.Camera.Main!.WorldToScreenPoint(view.Transform.Position + new Vector3(0, 2, 0));
+        QuickClick(new Vector2(p.X, p.Y));
+        Host.RunSeconds(0.5);
+        Assert.True(GeneratorPopup.GameObject.ActiveSelf, "a quick click on the building opens its popup");
+        QuickClick(Find(GeneratorPopup.GameObject, "Close").ScreenRect.Center);
+        Host.RunSeconds(0.5);
+        Assert.False(GeneratorPopup.GameObject.ActiveSelf, "a quick click on the close button closes it");
+    }
 }
