@@ -274,7 +274,6 @@ internal static class Cloner
                 if (map.TryGetValue(c, out var copy)) { to.AttachQuietly((Component)copy); attached.Add((Component)copy); }
         foreach (var c in attached)
             if (!c.destroyed && !c.owner!.IsDestroyed) world.OnComponentAdded(c);
-        world.NoteCloneFinished();
         return root;
     }
 

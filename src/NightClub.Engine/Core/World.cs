@@ -267,8 +267,6 @@ public sealed class World
         if (!c.destroyed && c.owner!.ActiveInHierarchy) Activate(c);
     }
 
-    internal void NoteCloneFinished() { }
-
     /// <summary>Runs creation and enable hooks (or disable hooks) for every component under an object whose activity changed.</summary>
     internal void PropagateActivation(GameObject go, bool active)
     {

@@ -62,10 +62,29 @@ public sealed class EconomyClub : IDisposable
         Club = Layout.ClubLayoutBuilder.Build();
         Guests = new GameObject("Guests").AddComponent<GuestController>();
         Game = BaseScene.CreateGame();
-        if (flags != null) SaveParticipants.Register(Participant.Tutorial, new SavedFlags());
+        // The club is built without its tutorial: its participant either keeps the saved flags or skips it all.
+        SaveParticipants.Register(Participant.Tutorial, flags != null ? new SavedFlags() : SkippedTutorial.Instance);
         EconomyInstaller.Install(Club);
         beforeLoad?.Invoke(this);
         if (!Host.RunUntil(() => Game.HasLoaded, 1000)) throw new InvalidOperationException("the game did not load");
+    }
+
+    /// <summary>
+    /// The tutorial participant of a club without its tutorial: it behaves as if the tutorial were skipped, so every
+    /// step counts as finished and the whole club is open.
+    /// </summary>
+    public sealed class SkippedTutorial : ISaveable
+    {
+        public static readonly SkippedTutorial Instance = new();
+
+        public void LoadFromGameData(GameData data)
+        {
+            var t = data.tutorialData ??= new Tutorial.Model();
+            t.buildingFinished = t.entrance1Finished = t.barFinished = t.upgradeFinished = t.entrance2Finished = true;
+            t.wardrobeFinished = t.tablesFinished = t.restroomFinished = t.dancefloorFinished = t.boosterFinished = true;
+        }
+
+        public void SaveToGameData(GameData data) { }
     }
 
     /// <summary>The tutorial participant of a test that sets its own flags: the saved flags stay as they are.</summary>

@@ -4,7 +4,7 @@ using NightClub.Engine;
 namespace NightClub.Guest;
 
 /// <summary>One guest in the club. The first fields are the saved ones, in their save order; the rest live only while the game runs.</summary>
-public partial class Model
+public class Model
 {
     public int id;
     public float energy = 100;

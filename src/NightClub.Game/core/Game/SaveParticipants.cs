@@ -32,33 +32,10 @@ public static class SaveParticipants
         if (Registered.TryGetValue(slot, out var current) && ReferenceEquals(current, participant)) Registered.Remove(slot);
     }
 
-    /// <summary>The registered participant; the wallet and, until the tutorial exists, its stand-in.</summary>
+    /// <summary>The registered participant; the wallet stands in for the player when none was registered.</summary>
     public static ISaveable? Get(Participant slot)
     {
         if (Registered.TryGetValue(slot, out var p)) return p;
-        return slot switch
-        {
-            Participant.Player => Player.Instance,
-            Participant.Tutorial => SkippedTutorial.Instance,
-            _ => null,
-        };
+        return slot == Participant.Player ? Player.Instance : null;
     }
-}
-
-/// <summary>
-/// The tutorial participant while the game has no tutorial: it behaves as if the tutorial were skipped,
-/// so every step counts as finished and the whole club is open.
-/// </summary>
-public sealed class SkippedTutorial : ISaveable
-{
-    public static readonly SkippedTutorial Instance = new();
-
-    public void LoadFromGameData(GameData data)
-    {
-        var t = data.tutorialData ??= new Tutorial.Model();
-        t.buildingFinished = t.entrance1Finished = t.barFinished = t.upgradeFinished = t.entrance2Finished = true;
-        t.wardrobeFinished = t.tablesFinished = t.restroomFinished = t.dancefloorFinished = t.boosterFinished = true;
-    }
-
-    public void SaveToGameData(GameData data) { }
 }

@@ -100,6 +100,7 @@ public sealed class Cash
     /// <summary>Subtracts; the balance may go below zero. The delta listeners get the non-positive change.</summary>
     public Cash Subtract(Cash delta)
     {
+        // On standard output on purpose, not in the engine or game log: a debt is allowed and only worth a note.
         if (delta._amount > _amount) Console.WriteLine("Reducing cash amount to less than zero.");
         _amount -= delta._amount;
         var reported = delta._amount.value > 0 ? new Cash(delta._amount * -1.0) : new Cash(delta._amount);

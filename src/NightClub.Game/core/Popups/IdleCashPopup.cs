@@ -8,8 +8,13 @@ namespace NightClub;
 /// its object's <see cref="Popup"/>. One show pays at most once, however often the collect control is pressed while
 /// the popup hides; a pause while it is shown pays the amount, so earnings the player was shown are never lost.
 /// </summary>
-public sealed partial class IdleCashPopup : Component
+public sealed class IdleCashPopup : Component
 {
+    /// <summary>The earnings to pay; the object handed over by the opener, shared with its creator.</summary>
+    public Cash idleCashAmount = new();
+    public int idleSeconds;
+    public int idleSecondsRaw;
+
     public Text? _idleCashAmountDisplay;
     private Popup? _popup;
     [NonSerialized] private bool _paid;

@@ -1,7 +1,7 @@
 namespace NightClub.Card;
 
 /// <summary>An owned card. The saved fields, in their save order, and what the save step needs.</summary>
-public partial class Model
+public class Model
 {
     public NightClub.Balancing.Card.Name specID;
     public int xp;

@@ -1,7 +1,7 @@
 namespace NightClub.Milestone;
 
 /// <summary>A milestone of a generator. The saved fields come first, in their save order.</summary>
-public partial class Model
+public class Model
 {
     public int milestone;
     public State state = State.Inactive;

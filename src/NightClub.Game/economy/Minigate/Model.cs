@@ -1,7 +1,7 @@
 namespace NightClub.Minigate;
 
 /// <summary>A minigate; also the balancing's minigate definition. The saved fields, in their save order.</summary>
-public partial class Model
+public class Model
 {
     public int milestone;
     public int index;
@@ -16,6 +16,8 @@ public partial class Model
     public NightClub.Generator.ID externalDependencyID;
 
     // ---- derived values (not saved)
+    /// <summary>The owning generator, resolved at load.</summary>
+    [NonSerialized] public NightClub.Generator.Model? belongsTo;
     [NonSerialized] public NightClub.Generator.Model? externalDependency;
     /// <summary>Set by a claim; the minigate row plays its closing animation once and clears it.</summary>
     [NonSerialized] public bool mustAnimate;

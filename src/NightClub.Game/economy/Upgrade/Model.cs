@@ -1,7 +1,7 @@
 namespace NightClub.Upgrade;
 
 /// <summary>An upgrade of a generator. The saved fields come first, in their save order.</summary>
-public partial class Model
+public class Model
 {
     public int milestone;
     public int index;
@@ -15,6 +15,8 @@ public partial class Model
     public void Save() => belongsToID = belongsTo?.id ?? NightClub.Generator.ID.None;
 
     // ---- derived values (not saved)
+    /// <summary>The preview level the upgrade view sets; the formulas read it when asked for the alternative.</summary>
+    [NonSerialized] public int alternativeLevel;
     [NonSerialized] public string? icon;
     [NonSerialized] public int maxLevel;
     [NonSerialized] public Cash upgradeCost = new();

@@ -3,7 +3,7 @@ using NightClub.Engine;
 namespace NightClub.VIPGift;
 
 /// <summary>One VIP gift. The saved fields, in their save order.</summary>
-public partial class Model
+public class Model
 {
     public int id;
     public State state = State.Inactive;

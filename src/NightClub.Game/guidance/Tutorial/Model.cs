@@ -1,7 +1,7 @@
 namespace NightClub.Tutorial;
 
 /// <summary>The tutorial's saved flags, in their save order.</summary>
-public partial class Model
+public class Model
 {
     public bool buildingFinished;
     public bool entrance1Finished;

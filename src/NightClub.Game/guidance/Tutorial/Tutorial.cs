@@ -56,8 +56,7 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
         popups ??= new ClubPopupGates();
         sound ??= new ClubSound();
         // A participant the scene was given already keeps its place (tests that bring their own).
-        var current = SaveParticipants.Get(Participant.Tutorial);
-        if (current == null || current == SkippedTutorial.Instance) SaveParticipants.Register(Participant.Tutorial, this);
+        if (SaveParticipants.Get(Participant.Tutorial) == null) SaveParticipants.Register(Participant.Tutorial, this);
         Game.GameLoaded += OnGameLoaded;
         _subscribed = true;
     }
