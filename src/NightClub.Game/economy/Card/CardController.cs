@@ -301,7 +301,8 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
     {
         _cardDataList = data.tutorialData.boosterFinished ? data.cardData : new List<Model>();
         DropUnusable();
-        Recover();
+        Recover(relink: true);
+        DropSpentWithoutSlot();
         RecalculateGlobalRevenueBoost();
     }
 
@@ -317,11 +318,27 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
         }
     }
 
-    private void Recover()
+    /// <summary>
+    /// A card is activated in a slot and cleared from it once used, so a card with a timer has a slot. One that lost
+    /// it (an older save) can neither run, be dragged nor be cleared: it counts as used and cleared.
+    /// </summary>
+    private void DropSpentWithoutSlot()
+    {
+        for (int n = _cardDataList.Count - 1; n >= 0; n--)
+        {
+            var card = _cardDataList[n];
+            if (card.activeTimer == null || card.assignedGenerator != null) continue;
+            CustomLogger.AddLogEntry($"card {card.specID} had been activated but sat in no slot: cleared as used");
+            _activeCards.Remove(card);
+            _cardDataList.RemoveAt(n);
+        }
+    }
+
+    private void Recover(bool relink)
     {
         _activeCards.Clear();
         var generators = Generator.GeneratorController.Instance;
-        foreach (var card in _cardDataList) card.Recover(generators);
+        foreach (var card in _cardDataList) card.Recover(generators, relink);
         for (int n = 0; n < _cardDataList.Count; n++)
         {
             var card = _cardDataList[n];
@@ -339,12 +356,15 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
             if (card.IsActive && card.assignedGenerator != null && !_activeCards.Contains(card)) _activeCards.Add(card);
     }
 
-    /// <summary>On resume the boosts that ran out while the app was away end first (with their events), then the links are rebuilt.</summary>
+    /// <summary>
+    /// On resume the boosts that ran out while the app was away end first (with their events), then the running
+    /// cards are listed again; the cards keep the slots they hold now.
+    /// </summary>
     public void HandlePause(bool pauseStatus)
     {
         if (pauseStatus) return;
         ExpireCards();
-        Recover();
+        Recover(relink: false);
         RecalculateGlobalRevenueBoost();
     }
 }

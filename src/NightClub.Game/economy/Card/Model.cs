@@ -72,11 +72,14 @@ public class Model
 
     public bool IsUsed => activeTimer != null && TimerPassed();
 
-    /// <summary>Drops the save's "no timer" marker and links the card to its generator.</summary>
-    public void Recover(NightClub.Generator.GeneratorController? generators)
+    /// <summary>
+    /// Drops the save's "no timer" marker and, after a load (<paramref name="relink"/>), links the card to the
+    /// generator of the saved id. A live card keeps its link: the saved id is only as new as the last save.
+    /// </summary>
+    public void Recover(NightClub.Generator.GeneratorController? generators, bool relink = true)
     {
         if (activeTimer != null && activeTimer._waitTime == -1f) activeTimer = null;
-        assignedGenerator = _assignedGenerator != NightClub.Generator.ID.None ? generators?.Get(_assignedGenerator) : null;
+        if (relink) assignedGenerator = _assignedGenerator != NightClub.Generator.ID.None ? generators?.Get(_assignedGenerator) : null;
         if (assignedGenerator == null) assignedSlot = -1;
     }
 }

@@ -140,10 +140,13 @@ public sealed partial class PopupView
     {
         if (_dragCard?.dragRectTransform != null) _dragCard.dragRectTransform.AnchoredPosition = pos;
         if (_dragCard?.data == null || _dragCard.data.assignedSlot != -1) return;
+        // The bands are tested with the middle of the dragged card: a card of the top row reaches below the
+        // viewport (a row is taller than the viewport), but its middle lies inside, so picking it up scrolls nothing.
         var view = ScrollViewCanvasRect();
+        float y = pos.Y + Card.CardWidget.Size.Y / 2f;
         _scrollUpThreshold = view.YMax - 120f;
-        _scrollDown = pos.Y < view.YMin;
-        _scrollUp = _scrollUpThreshold < pos.Y && pos.Y < _scrollUpThreshold + ScrollBandHeight;
+        _scrollDown = y < view.YMin;
+        _scrollUp = _scrollUpThreshold < y && y < _scrollUpThreshold + ScrollBandHeight;
     }
 
     /// <summary>The scroll view's rectangle in canvas units from the canvas's bottom-left corner.</summary>

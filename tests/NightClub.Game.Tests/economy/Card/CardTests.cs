@@ -313,6 +313,58 @@ public class CardTests
     }
 
     [Fact]
+    public void Resuming_with_saving_off_keeps_the_cards_where_they_are_now()
+    {
+        using var c = Club();
+        var bar = c[GenID.Bar];
+        var early = Slot(c, B.Name.Name2, GenID.Tables, 0);
+        c.Game.SaveGame();
+        // From here on nothing is saved (the debug switch): the file still has the old places.
+        c.Game.saveGame = false;
+        c.Cards.Unassign(early);
+        var speed = Slot(c, B.Name.Name1, GenID.Bar, 1);
+        c.Cards.Activate(bar.assignedCards);
+        c.Host.Pause();
+        c.Host.Clock.AdvanceSeconds(5);
+        c.Host.Resume();
+
+        Assert.Same(bar, speed.assignedGenerator);
+        Assert.Equal(1, speed.assignedSlot);
+        Assert.Same(speed, bar.assignedCards[1]);
+        Assert.Null(early.assignedGenerator);
+        Assert.Equal(-1, early.assignedSlot);
+        Assert.Equal(new[] { speed }, c.Cards.activeCards);
+        Assert.Equal(2f, bar.currentSpeedBoost);
+        c.Host.Clock.AdvanceSeconds(60);
+        c.Frames(2);
+        Assert.True(speed.IsUsed);
+        Assert.Equal(1f, bar.currentSpeedBoost);
+    }
+
+    [Fact]
+    public void A_saved_card_with_a_timer_but_no_business_counts_as_spent_and_is_gone_after_loading()
+    {
+        var start = EconomyClub.T0.AddSeconds(-30);
+        NightClub.Card.Model WithTimer(B.Name type, int seconds)
+        {
+            var card = new NightClub.Card.Model { specID = type, _assignedGenerator = GenID.None, assignedSlot = -1, activeTimer = new WaitTime(seconds) };
+            card.activeTimer._startTimePersist = start.ToFileTimeUtc();
+            card.activeTimer.OnAfterDeserialize();
+            return card;
+        }
+        using var c = Club(save: d =>
+        {
+            d.cardData.Add(WithTimer(B.Name.Name1, 10));   // ran out
+            d.cardData.Add(WithTimer(B.Name.Name2, 600));  // still running, but nowhere
+            d.cardData.Add(new NightClub.Card.Model { specID = B.Name.Name3, assignedSlot = -1 });
+        });
+        var left = Assert.Single(c.Cards.dataList);
+        Assert.Equal(B.Name.Name3, left.specID);
+        Assert.Empty(c.Cards.activeCards);
+        Assert.Equal(1, c.Data.globalRevenueMultiplier);
+    }
+
+    [Fact]
     public void A_boost_that_ran_out_while_the_app_was_away_ends_on_resume()
     {
         using var c = Club();

@@ -107,6 +107,44 @@ public class CardsTabTests
     }
 
     [Fact]
+    public void Holding_a_top_row_card_or_moving_it_onto_its_neighbour_scrolls_nothing_and_below_the_list_scrolls_down()
+    {
+        using var v = Club();
+        var mouse = Engine.Platform.HeadlessPlatform.Install(v.Club.Host.World, 1920, 1080);
+        for (int i = 0; i < 9; i++) Give(v, B.Name.Name1);
+        OpenManager(v);
+        var scroll = v.Popup._scrollRect!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        var views = v.Popup.InventoryViews();
+        var start = views[0].GameObject.Rect().ScreenRect.Center;
+        var neighbour = views[1].GameObject.Rect().ScreenRect.Center;
+
+        void MoveTo(Vector2 p, int frames = 1)
+        {
+            var from = mouse.MousePosition;
+            for (int f = 1; f <= frames; f++) { mouse.MousePosition = Vector2.Lerp(from, p, f / (float)frames); v.Frames(); }
+        }
+        mouse.MousePosition = start;
+        v.Frames();
+        mouse.SetButton(0, true);
+        v.Seconds(0.4);                       // a still press picks the card up
+        Assert.True(v.Popup.IsCardDragged);
+        MoveTo(start + new Vector2(4, 0), 3);
+        v.Seconds(1);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        MoveTo(neighbour, 10);                // sideways onto the neighbour, as to combine
+        v.Seconds(1);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        var viewport = scroll.Viewport!.ScreenRect;
+        MoveTo(new Vector2(neighbour.X, viewport.YMin - 60), 10);
+        v.Seconds(1.5);
+        Assert.True(scroll.VerticalNormalizedPosition < 0.99f, "below the list the inventory scrolls down");
+        mouse.SetButton(0, false);
+        v.Frames(3);
+    }
+
+    [Fact]
     public void With_no_card_in_a_slot_the_start_button_shows_but_cannot_be_pressed()
     {
         using var v = Club();
