@@ -9,7 +9,7 @@ namespace NightClub.Card;
 /// The combine confirmation: the card to be consumed, the card that survives, and a preview of the survivor after the
 /// combine. Confirming combines the two; aborting leaves both as they were.
 /// </summary>
-public sealed class CombineConfirmView : Component
+public sealed class CombineConfirmView : Component, IPopupTransition
 {
     public View? victim, consumer, result;
     public RectTransform? victimRT, consumerRT, resultRT;
@@ -20,6 +20,30 @@ public sealed class CombineConfirmView : Component
     public RectTransform? _scaleHideWrapper;
     [NonSerialized] private View? _viewVictim, _viewConsumer;
     [NonSerialized] private bool _busy;
+    [NonSerialized] private readonly List<Sequence> _hides = new();
+
+    /// <summary>The popup is on its way out (it deactivates at the end).</summary>
+    public bool isHiding
+    {
+        get
+        {
+            _hides.RemoveAll(h => !h.IsActive || h.IsComplete);
+            return _hides.Count > 0;
+        }
+    }
+
+    /// <summary>Opened again before its hide ended: the hide stops and the entrance plays again.</summary>
+    public void ShowAgain()
+    {
+        KillHides();
+        PlayEntrance();
+    }
+
+    private void KillHides()
+    {
+        foreach (var h in _hides) h.Kill();
+        _hides.Clear();
+    }
 
     public View? viewVictim => _viewVictim;
     public View? viewConsumer => _viewConsumer;
@@ -67,7 +91,14 @@ public sealed class CombineConfirmView : Component
         if (AnchoredAt(rt, from) is { } start) seq.Join(rt.TweenAnchoredPosition(to, 0.35f).From(start));
     }
 
+    // A hide left pending when the popup was switched off must not end the next show.
     protected override void OnEnable()
+    {
+        KillHides();
+        PlayEntrance();
+    }
+
+    private void PlayEntrance()
     {
         var seq = Tween.Sequence();
         if (_combineConfirmBackdrop != null) seq.Append(_combineConfirmBackdrop.TweenAlpha(0.5f, 0.35f).From(0f).SetEase(Ease.Linear));
@@ -100,6 +131,7 @@ public sealed class CombineConfirmView : Component
         if (_scaleHideWrapper != null) seq.Join(_scaleHideWrapper.Transform.TweenLocalScale(Vector3.Zero, 0.35f));
         var go = GameObject;
         seq.AppendCallback(() => go.SetActive(false));
+        _hides.Add(seq);
     }
 
     private void FusedHide()
@@ -107,6 +139,7 @@ public sealed class CombineConfirmView : Component
         EconomyFeedback.Play(EconomySound.DialogClose);
         const float d = 0.35f;
         var seq = Tween.Sequence();
+        _hides.Add(seq);
         seq.AppendInterval(0f);
         if (victimCG != null) seq.Join(victimCG.TweenAlpha(0f, d));
         if (consumerCG != null) seq.Join(consumerCG.TweenAlpha(0f, d));
@@ -121,6 +154,7 @@ public sealed class CombineConfirmView : Component
         {
             // The survivor flies to where its inventory card stands now the inventory has been rearranged.
             var second = Tween.Sequence();
+            _hides.Add(second);
             if (resultRT != null)
             {
                 second.Append(resultRT.Transform.TweenLocalScale(new Vector3(HomeScale, HomeScale, 1), d));

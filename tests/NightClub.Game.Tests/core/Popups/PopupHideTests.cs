@@ -88,4 +88,40 @@ public class PopupHideTests : PopupClubTestBase
         Assert.False(mask().Contains(mazu.CameraController.PopupCullingLayer), "the scene's labels stay hidden under the popup");
         Assert.True(Opener.anyOpen);
     }
+
+    public enum Reopened { VipGift, CombineConfirm, GrabCards }
+
+    [Theory]
+    [InlineData(Reopened.VipGift, "Decline")]
+    [InlineData(Reopened.CombineConfirm, "Abort")]
+    [InlineData(Reopened.GrabCards, "Ok")]
+    public void APopupOpenedAgainDuringItsHideStaysOpen(Reopened kind, string closeControl)
+    {
+        var gifts = VIPGift.VIPGiftController.Instance!;
+        GameObject Open()
+        {
+            switch (kind)
+            {
+                case Reopened.VipGift:
+                    var gift = gifts.dataList.First(g => g.state != VIPGift.State.Active);
+                    gift.state = VIPGift.State.Active;
+                    Opener.OpenVIPGift(gift);
+                    return Opener._vipGiftPopup!.GameObject;
+                case Reopened.CombineConfirm:
+                    Opener.OpenCardCombineConfirm(new Card.Model { title = "A" }, null, new Card.Model { title = "B" }, null);
+                    return Opener._cardCombineConfirmPopup!.GameObject;
+                default:
+                    Opener.OpenGrabCards(new List<Card.Model> { new() { title = "C" } });
+                    return Opener._grabCardsPopup!.GameObject;
+            }
+        }
+        var popup = Open();
+        Host.RunSeconds(2);
+        Tap(popup, closeControl);
+        Host.RunSeconds(0.1);
+        Assert.Same(popup, Open());
+        Host.RunSeconds(2);
+        Assert.True(popup.ActiveSelf, kind + " opened again stays open");
+        Assert.Same(popup, Opener.frontPopup);
+    }
 }
