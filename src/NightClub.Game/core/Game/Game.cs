@@ -39,9 +39,9 @@ public sealed class Game : MonoSingleton<Game>
     /// </summary>
     public float autoSaveInterval = 30f;
 
-    // When the save was last written (or play resumed), in real seconds since start-up (0: the app's start); whether the window had
-    // the focus in the frame before.
-    private double _lastSaveRealtime;
+    // When the save was last written (or play resumed), in real seconds since start-up; none yet, so the first
+    // frame after loading saves. Whether the window had the focus in the frame before.
+    private double _lastSaveRealtime = double.NegativeInfinity;
     private bool _wasFocused = true;
 
     // This game root has loaded its data: only from then on may it write the save file.
@@ -124,7 +124,6 @@ public sealed class Game : MonoSingleton<Game>
             yield break;
         }
         SetupSystemSettings();
-        // The first interval counts from the start of the app, so the start-up's seconds count as play too.
         _wasFocused = NightClub.Engine.Platform.Screen.IsFocused;
         _hasLoaded = true;
         loaded = true;
@@ -195,6 +194,12 @@ public sealed class Game : MonoSingleton<Game>
         if (!saveGame || !_hasLoaded || _loadFailed) return;
         _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
         SaveToGameData(_data);
+        // Offline earnings shown on screen and not collected yet are in the saved wallet: the file's save time
+        // is now, so a game that ends before the player collects them would lose them otherwise.
+        var wallet = _data.playerData;
+        var shown = IdleCashPopup.ShownUnpaidAmount;
+        if (shown != null && shown.IsNotZero())
+            _data.playerData = new PlayerData { cash = wallet.cash + shown, idleCash = wallet.idleCash };
         try
         {
             lock (CustomLogger.Gate) Save.PersistGameData(_data);
@@ -202,6 +207,10 @@ public sealed class Game : MonoSingleton<Game>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Saving the game failed: " + e.Message);
+        }
+        finally
+        {
+            _data.playerData = wallet;
         }
     }
 

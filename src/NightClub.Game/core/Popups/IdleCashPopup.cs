@@ -73,6 +73,16 @@ public sealed class IdleCashPopup : Component
         _popup?.OnHide();
     }
 
+    /// <summary>The earnings of the popup on screen that are not paid yet; null when none is shown.</summary>
+    public static Cash? ShownUnpaidAmount
+    {
+        get
+        {
+            var shown = _shown;
+            return shown != null && !shown.IsDestroyed && !shown._paid ? shown.idleCashAmount : null;
+        }
+    }
+
     /// <summary>Pays the earnings of the popup on screen, so the save written at a pause holds them.</summary>
     public static void PayShownBeforeSave()
     {
