@@ -80,6 +80,16 @@ public abstract class Quest : Component
         return state is QuestState.Achieved or QuestState.Claimed;
     }
 
+    /// <summary>Stops counting: the kind lets go of every source it listens to. Safe to repeat.</summary>
+    public void StopQuest()
+    {
+        if (!_started) return;
+        _started = false;
+        FinishQuest();
+    }
+
+    protected override void OnDestroy() => StopQuest();
+
     public bool IsClaimed() => state == QuestState.Claimed;
     public bool IsStarted() => state != QuestState.Inactive;
     public void SetClaimed() => state = QuestState.Claimed;

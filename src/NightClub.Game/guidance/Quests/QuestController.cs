@@ -33,9 +33,13 @@ public sealed class QuestController : MonoSingleton<QuestController>, ISaveable
     public void InitQuests()
     {
         // A new list replaces the quests of an earlier one.
+        // The old quests stop listening at once: their objects only go at the end of the frame.
         if (_quests != null)
             foreach (var q in _quests)
+            {
+                q.StopQuest();
                 if (!q.IsDestroyed) GameObject.Destroy(q.GameObject);
+            }
         var factory = QuestFactory.Instance;
         var built = factory?.GenerateQuests() ?? new List<Quest>();
         // Stable: quests of equal order keep the rows' order.

@@ -53,17 +53,53 @@ public class QuestKindTests
     [Fact]
     public void Spending_counts_the_price_paid_for_a_level_and_a_claimed_minigate_once()
     {
-        using var q = new QuestClub(new[] { Row("p", 1, QuestType.SpendCash, "1E+9", GenID.Entrance) });
+        using var q = new QuestClub(new[] { Row("p", 1, QuestType.SpendCash, "1E+12", GenID.Entrance) });
         q.Load();
-        q.Club.SetWallet(1e8);
-        var u = q.Club.UpgradeOf(GenID.Entrance, 1, 0);
-        var price = new Cash(u.upgradeCost.amount);
-        q.Club.Upgrades.LevelUp(u);
-        Assert.Equal(price.ToString(), q["p"].CurrentValueString());
+        q.Club.SetWallet(1e10);
+        var entrance = q.Club[GenID.Entrance];
+        var gate = q.Club.Minigates.GetAvailableMinigates(entrance).First();
+        gate.externalDependency = null;
+        gate.improvementsCurrent = gate.improvementsMax - 1;
+        var spent = Cash.Zero;
+        void Buy(Upgrade.Model u)
+        {
+            var before = new Cash(Player.Instance.data.cash.amount);
+            q.Club.Upgrades.LevelUp(u);
+            if (u.belongsTo == entrance) spent.Add(before - Player.Instance.data.cash);
+        }
 
-        var other = q.Club.UpgradeOf(GenID.Bar, 1, 0);
-        q.Club.Upgrades.LevelUp(other);
-        Assert.Equal(price.ToString(), q["p"].CurrentValueString());
+        // The level that completes the minigate counts what it cost, like any other.
+        Buy(q.Club.UpgradeOf(GenID.Entrance, 1, 0));
+        Assert.Equal(Minigate.State.Finished, gate.state);
+        Assert.Equal(spent.ToString(), q["p"].CurrentValueString());
+        Buy(q.Club.UpgradeOf(GenID.Entrance, 1, 0));
+        Buy(q.Club.UpgradeOf(GenID.Bar, 1, 0));
+        Assert.Equal(spent.ToString(), q["p"].CurrentValueString());
+
+        // Claiming the minigate adds its cost once.
+        q.Club.Minigates.Claim(gate);
+        Assert.Equal(Minigate.State.Claimed, gate.state);
+        spent.Add(gate.cost);
+        Assert.Equal(spent.ToString(), q["p"].CurrentValueString());
+        q.Club.Minigates.stateChanged?.Invoke(q.Club.Minigates.dataList.First(g => g != gate));
+        Assert.Equal(spent.ToString(), q["p"].CurrentValueString());
+    }
+
+    [Fact]
+    public void Rebuilding_the_list_stops_the_quests_it_replaces()
+    {
+        using var q = new QuestClub(new[] { Row("s", 1, QuestType.ServeCustomers, "2", GenID.Bar) });
+        q.Load();
+        var old = q["s"];
+        var achieved = new List<Quest>();
+        q.Controller.questAchieved += achieved.Add;
+        q.Load();
+        Assert.NotSame(old, q["s"]);
+        var bar = q.Club[GenID.Bar];
+        for (int i = 0; i < 2; i++) q.Club.Generators.guestServed?.Invoke(bar);
+        q.Club.Host.Step(2);
+        Assert.Equal(new[] { q["s"] }, achieved);
+        Assert.Equal(QuestState.InProgress, old.state);
     }
 
     [Fact]

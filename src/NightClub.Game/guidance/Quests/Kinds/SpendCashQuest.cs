@@ -34,8 +34,11 @@ public sealed class SpendCashQuest : CashQuest
 
     public void OnMinigateStateChanged(Minigate.Model minigate)
     {
+        // Only a claim spends. A level that completes a minigate announces it from inside its own announcement,
+        // before this quest hears of the level: the price just paid must still be there for it.
+        if (minigate.state != Minigate.State.Claimed) return;
         _lastSpent = null;
-        if (minigate.state == Minigate.State.Claimed && Concerns(minigate.belongsTo?.id)) IncreaseSpentCash(minigate.cost.Abs());
+        if (Concerns(minigate.belongsTo?.id)) IncreaseSpentCash(minigate.cost.Abs());
     }
 
     public void IncreaseSpentCash(Cash amount) => Increase(amount);
