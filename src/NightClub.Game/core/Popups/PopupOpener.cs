@@ -81,6 +81,16 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
         }
     }
 
+    // Runs every frame: no list is made.
+    private bool AnyShown()
+    {
+        if (canvas == null) return false;
+        var children = canvas.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (IsShown(children[i].GameObject)) return true;
+        return false;
+    }
+
     /// <summary>Shown and not hiding.</summary>
     private static bool IsShown(GameObject? go) =>
         go != null && !go.IsDestroyed && go.ActiveInHierarchy && go.GetComponent<IPopupTransition>() is not { isHiding: true };
@@ -101,7 +111,7 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
     /// </summary>
     private void RefreshAnyOpen()
     {
-        bool value = _isOpen || openPopups().Count > 0;
+        bool value = _isOpen || AnyShown();
         if (value == _anyOpen) return;
         _anyOpen = value;
         var rig = mazu.CameraController.Instance;
