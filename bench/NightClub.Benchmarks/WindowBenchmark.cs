@@ -17,7 +17,7 @@ public static class WindowBenchmark
 {
     private const int Width = 1280, Height = 720;
     private const int EmptyFrames = 1500, ClubFrames = 600;
-    private const double SettleSeconds = 12, CappedSeconds = 6;
+    private const double SettleSeconds = 20, CappedSeconds = 6;
 
     public static int Run()
     {
@@ -36,7 +36,8 @@ public static class WindowBenchmark
             Console.WriteLine($"club, no cap: {club.Fps:0.0} fps; per frame {1000 / club.Fps:0.00} ms: render {club.RenderMs:0.00} ms, " +
                               $"swap {club.SwapMs:0.00} ms, rest of the step {club.RestMs:0.00} ms");
             Console.WriteLine($"club contents: {club.Contents}");
-            Console.WriteLine($"render path allocations in steady state: {club.AllocatedPerFrame:0} B per frame (most in one frame {club.MostAllocated} B)");
+            Console.WriteLine($"render path allocations in steady state: {club.AllocatedPerFrame:0} B per frame (most in one frame {club.MostAllocated} B; " +
+                              $"{club.CleanShare:P0} of the frames allocate nothing)");
             Console.WriteLine($"CPU at the 60 fps cap: club {club.CappedCores:0.00} cores ({club.CappedFps:0.0} fps), " +
                               $"empty window {emptyCapped.Cores:0.00} cores ({emptyCapped.Fps:0.0} fps), ratio {club.CappedCores / emptyCapped.Cores:0.00}");
             bool ok = club.Fps >= empty / 2 && club.RenderMs <= 1.5 && club.CappedCores <= 2 * emptyCapped.Cores && club.MostAllocated == 0;
@@ -71,7 +72,7 @@ public static class WindowBenchmark
         return new Empty(frames / sw.Elapsed.TotalSeconds, cores);
     }
 
-    private sealed record ClubFigures(double Fps, double RenderMs, double SwapMs, double RestMs, double AllocatedPerFrame, long MostAllocated,
+    private sealed record ClubFigures(double Fps, double RenderMs, double SwapMs, double RestMs, double AllocatedPerFrame, long MostAllocated, double CleanShare,
         double CappedCores, double CappedFps, string Contents);
 
     // One window for both sides (the empty one is the same window with nothing drawn in it): opening a second GL
@@ -103,6 +104,7 @@ public static class WindowBenchmark
         // Uncapped: frames per second, and where a frame's time goes.
         int frames = 0;
         long renderTicks = 0, allocated = 0, most = 0;
+        int clean = 0;
         long swapStart = host.SwapTicks;
         var sw = new Stopwatch();
         host.Run(() =>
@@ -113,6 +115,7 @@ public static class WindowBenchmark
                 renderTicks += pipeline.LastRenderTicks;
                 allocated += pipeline.LastRenderAllocatedBytes;
                 most = Math.Max(most, pipeline.LastRenderAllocatedBytes);
+                if (pipeline.LastRenderAllocatedBytes == 0) clean++;
             }
             if (frames == 0) sw.Start();
             return frames++ >= ClubFrames;
@@ -139,7 +142,7 @@ public static class WindowBenchmark
         double cores = (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuStart) / capped.Elapsed.TotalSeconds;
         double cappedFps = (frames - 31) / capped.Elapsed.TotalSeconds;
 
-        var club = new ClubFigures(1000 / frameMs, renderMs, swapMs, frameMs - renderMs - swapMs, (double)allocated / ClubFrames, most, cores, cappedFps, contents);
+        var club = new ClubFigures(1000 / frameMs, renderMs, swapMs, frameMs - renderMs - swapMs, (double)allocated / ClubFrames, most, (double)clean / ClubFrames, cores, cappedFps, contents);
         var emptyAfter = EmptyWindow(0, EmptyFrames);
         return (club, emptyBefore, emptyAfter, emptyCapped);
     }

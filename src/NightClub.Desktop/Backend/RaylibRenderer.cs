@@ -453,7 +453,63 @@ void main() { finalColor = fragColor; }";
     {
         ClearIfPending();
         var f = FontFor(font, size);
-        Raylib.DrawTextEx(f, text, new Vector2(MathF.Round(origin.X), MathF.Round(height - origin.Y + size * (EFont.LineHeight - 1) / 2)), size, 0, ToRl(color));
+        float x = MathF.Round(origin.X), y = MathF.Round(height - origin.Y + size * (EFont.LineHeight - 1) / 2);
+        float scale = size / f.BaseSize;
+        var tint = ToRl(color);
+        foreach (ref readonly var g in GlyphsOf(font, f, text))
+        {
+            var p = g.Place;
+            var dest = new Rectangle(x + p.X * scale, y + g.Line * (size + LineGap) + p.Y * scale, p.Width * scale, p.Height * scale);
+            Raylib.DrawTexturePro(f.Texture, g.Source, dest, Vector2.Zero, 0, tint);
+        }
+    }
+
+    /// <summary>
+    /// One glyph of a laid-out text: its line, where it goes from the line's top-left corner at the font's own size,
+    /// and where it is in the font's texture.
+    /// </summary>
+    private readonly record struct PlacedGlyph(int Line, Rectangle Place, Rectangle Source);
+
+    /// <summary>Pixels between lines beyond the font size (raylib's own spacing).</summary>
+    private const float LineGap = 2;
+
+    // Texts seen once are remembered by name only; from their second frame on their glyphs are kept. Counters that
+    // change every frame then cost no memory, labels that stay are laid out once.
+    private readonly Dictionary<(string Font, int Size, string Text), PlacedGlyph[]?> laidOut = new();
+    private readonly List<PlacedGlyph> glyphScratch = new();
+
+    /// <summary>
+    /// The text's glyphs at the font's own size, placed as raylib places them: each glyph's box grown by the font's
+    /// padding, advancing by its width.
+    /// </summary>
+    private ReadOnlySpan<PlacedGlyph> GlyphsOf(EFont font, Raylib_cs.Font f, string text)
+    {
+        var key = (font.Name, f.BaseSize, text);
+        bool seen = laidOut.TryGetValue(key, out var kept);
+        if (kept != null) return kept;
+        glyphScratch.Clear();
+        float pad = f.GlyphPadding, x = 0;
+        int line = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\n') { line++; x = 0; continue; }
+            int index = Raylib.GetGlyphIndex(f, cp);
+            var rec = f.Recs[index];
+            var info = f.Glyphs[index];
+            if (cp != ' ' && cp != '\t')
+                glyphScratch.Add(new PlacedGlyph(line,
+                    new Rectangle(x + info.OffsetX - pad, info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
+                    new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad)));
+            x += info.AdvanceX == 0 ? rec.Width : info.AdvanceX;
+        }
+        if (seen) laidOut[key] = glyphScratch.ToArray();
+        else
+        {
+            if (laidOut.Count >= 4096) laidOut.Clear();
+            laidOut[key] = null;
+        }
+        return CollectionsMarshal.AsSpan(glyphScratch);
     }
 
     private readonly Dictionary<(string Font, string Text, float Size), Vector2> measured = new();

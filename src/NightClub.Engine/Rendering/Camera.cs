@@ -31,23 +31,38 @@ public sealed class Camera : Component
     {
         get
         {
-            Camera? best = null;
-            foreach (var c in AllCameras())
+            var world = World.TryGetCurrent();
+            Camera? main = null, best = null;
+            foreach (var c in ActiveList)
             {
-                if (c.IsMain) return c;
+                if (!c.IsActiveAndEnabled || !ReferenceEquals(c.GameObject.World, world)) continue;
+                if (c.IsMain && (main == null || c.Depth < main.Depth)) main = c;
                 if (best == null || c.Depth < best.Depth) best = c;
             }
-            return best;
+            return main ?? best;
         }
     }
 
-    /// <summary>The active cameras of the running world, by depth.</summary>
+    /// <summary>The running world's active cameras by depth.</summary>
     public static List<Camera> AllCameras()
     {
-        var world = World.TryGetCurrent();
-        var list = ActiveList.Where(c => c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world)).ToList();
-        list.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        var list = new List<Camera>();
+        CollectCameras(list);
         return list;
+    }
+
+    /// <summary>Fills the list with the running world's active cameras by depth (equal depths in the order they came).</summary>
+    public static void CollectCameras(List<Camera> into)
+    {
+        into.Clear();
+        var world = World.TryGetCurrent();
+        foreach (var c in ActiveList)
+        {
+            if (!c.IsActiveAndEnabled || !ReferenceEquals(c.GameObject.World, world)) continue;
+            int i = into.Count;
+            while (i > 0 && into[i - 1].Depth > c.Depth) i--;
+            into.Insert(i, c);
+        }
     }
 
     protected override void OnEnable() { if (!ActiveList.Contains(this)) ActiveList.Add(this); }

@@ -32,11 +32,13 @@ public sealed class RenderPipeline
         ShapesDrawn = LabelsDrawn = CanvasesDrawn = 0;
         renderer.BeginFrame(width, height);
         var world = World.TryGetCurrent();
-        var shapes = world == null ? new List<ShapeRenderer>() : Registry<ShapeRenderer>.Active(world);
-        var labels = world == null ? new List<WorldLabel>() : Registry<WorldLabel>.Active(world);
-        var icons = world == null ? new List<Billboard>() : Registry<Billboard>.Active(world);
-        var canvases = Canvas.AllCanvases();
-        foreach (var cam in Camera.AllCameras())
+        // The lists are kept from frame to frame: a frame allocates nothing.
+        Registry<ShapeRenderer>.Active(world, shapes);
+        Registry<WorldLabel>.Active(world, labels);
+        Registry<Billboard>.Active(world, icons);
+        Canvas.CollectCanvases(canvases);
+        Camera.CollectCameras(cameras);
+        foreach (var cam in cameras)
         {
             renderer.BeginCamera(cam.View);
             var mask = cam.CullingMask;
@@ -59,7 +61,15 @@ public sealed class RenderPipeline
             CanvasesDrawn++;
         }
         renderer.EndFrame();
+        shapes.Clear(); labels.Clear(); icons.Clear(); canvases.Clear(); cameras.Clear(); placed.Clear();
     }
+
+    private readonly List<ShapeRenderer> shapes = new();
+    private readonly List<WorldLabel> labels = new();
+    private readonly List<Billboard> icons = new();
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<(WorldLabel Label, Vector2 Origin)> placed = new();
 
     private void DrawLabels(IRenderer renderer, Camera cam, List<WorldLabel> labels, List<Billboard> icons)
     {
@@ -75,7 +85,7 @@ public sealed class RenderPipeline
             renderer.DrawQuad(r, Rect.Unit, b.Color, b.Sprite);
         }
         // Backgrounds first, then every text: the texts share one font texture and draw in one batch.
-        var placed = new List<(WorldLabel Label, Vector2 Origin)>(labels.Count);
+        placed.Clear();
         foreach (var l in labels)
         {
             if (string.IsNullOrEmpty(l.Text) || !mask.Contains(l.GameObject.Layer)) continue;
@@ -105,10 +115,11 @@ internal static class Registry<T> where T : Component
     public static void Add(T c) { if (!Items.Contains(c)) Items.Add(c); }
     public static void Remove(T c) => Items.Remove(c);
 
-    public static List<T> Active(World world)
+    /// <summary>Fills the list with the world's active ones (none without a world).</summary>
+    public static void Active(World? world, List<T> into)
     {
-        var list = new List<T>(Items.Count);
-        foreach (var c in Items) if (c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world)) list.Add(c);
-        return list;
+        into.Clear();
+        if (world == null) return;
+        foreach (var c in Items) if (c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world)) into.Add(c);
     }
 }

@@ -124,12 +124,30 @@ public sealed class Canvas : Component
     /// <summary>The running world's active canvases in drawing order (sorting order, then creation).</summary>
     public static List<Canvas> AllCanvases()
     {
+        var list = new List<Canvas>();
+        CollectCanvases(list);
+        return list;
+    }
+
+    /// <summary>Fills the list with the running world's active canvases in drawing order: camera canvases under
+    /// overlay ones, then by sorting order, then creation.</summary>
+    public static void CollectCanvases(List<Canvas> into)
+    {
+        into.Clear();
         var world = World.TryGetCurrent();
-        var list = ActiveList.Where(c => c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world) && !c.IsNested).ToList();
-        // Stable by sorting order, then camera canvases under overlay ones.
-        return list.Select((c, i) => (c, i))
-            .OrderBy(x => x.c.RenderMode == CanvasRenderMode.Overlay ? 1 : 0)
-            .ThenBy(x => x.c.SortingOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
+        foreach (var c in ActiveList)
+        {
+            if (!c.IsActiveAndEnabled || !ReferenceEquals(c.GameObject.World, world) || c.IsNested) continue;
+            int i = into.Count;
+            while (i > 0 && DrawsAfter(into[i - 1], c)) i--;
+            into.Insert(i, c);
+        }
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        int ka = a.RenderMode == CanvasRenderMode.Overlay ? 1 : 0, kb = b.RenderMode == CanvasRenderMode.Overlay ? 1 : 0;
+        return ka != kb ? ka > kb : a.SortingOrder > b.SortingOrder;
     }
 }
 

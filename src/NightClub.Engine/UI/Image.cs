@@ -79,10 +79,10 @@ public sealed class Image : Graphic
         // Borders larger than the rectangle shrink in proportion.
         if (l + ri > r.Width && l + ri > 0) { float f = r.Width / (l + ri); l *= f; ri *= f; }
         if (bo + t > r.Height && bo + t > 0) { float f = r.Height / (bo + t); bo *= f; t *= f; }
-        float[] xs = { r.XMin, r.XMin + l, r.XMax - ri, r.XMax };
-        float[] ys = { r.YMin, r.YMin + bo, r.YMax - t, r.YMax };
-        float[] us = { 0, b.X / s.Width, 1 - b.Z / s.Width, 1 };
-        float[] vs = { 0, b.Y / s.Height, 1 - b.W / s.Height, 1 };
+        Span<float> xs = stackalloc float[] { r.XMin, r.XMin + l, r.XMax - ri, r.XMax };
+        Span<float> ys = stackalloc float[] { r.YMin, r.YMin + bo, r.YMax - t, r.YMax };
+        Span<float> us = stackalloc float[] { 0, b.X / s.Width, 1 - b.Z / s.Width, 1 };
+        Span<float> vs = stackalloc float[] { 0, b.Y / s.Height, 1 - b.W / s.Height, 1 };
         for (int y = 0; y < 3; y++)
             for (int x = 0; x < 3; x++)
             {
@@ -115,8 +115,8 @@ public sealed class Image : Graphic
             }
             default:
                 if (f >= 1f) { renderer.DrawQuad(r, Rect.Unit, color, Sprite); break; }
-                var verts = RadialFill(r, f, FillOrigin, FillClockwise, color);
-                renderer.DrawTriangles(verts, Sprite);
+                Span<UiVertex> fan = stackalloc UiVertex[MaxRadialVertices];
+                renderer.DrawTriangles(fan[..RadialFill(r, f, FillOrigin, FillClockwise, color, fan)], Sprite);
                 break;
         }
     }
@@ -124,33 +124,45 @@ public sealed class Image : Graphic
     /// <summary>The triangles of a radial fill: a fan from the centre over the swept part of the rectangle.</summary>
     public static UiVertex[] RadialFill(Rect r, float amount, int origin, bool clockwise, Color color)
     {
+        Span<UiVertex> fan = stackalloc UiVertex[MaxRadialVertices];
+        return fan[..RadialFill(r, amount, origin, clockwise, color, fan)].ToArray();
+    }
+
+    /// <summary>A sweep of at most a full turn passes at most the four corners: five triangles.</summary>
+    private const int MaxRadialVertices = 5 * 3;
+
+    /// <summary>Writes the fan into the span and returns how many vertices it has (drawing allocates nothing).</summary>
+    private static int RadialFill(Rect r, float amount, int origin, bool clockwise, Color color, Span<UiVertex> into)
+    {
         amount = Math.Clamp(amount, 0f, 1f);
         // Start angles (degrees, counter-clockwise from +x): bottom, right, top, left.
         float start = (origin & 3) switch { 0 => -90f, 1 => 0f, 2 => 90f, _ => 180f };
         float sweep = 360f * amount * (clockwise ? -1 : 1);
         // The rectangle's edges are straight, so the fan needs only the start, the corners swept over and the end.
         float cornerA = MathF.Atan2(r.Height, r.Width) * MathUtil.Rad2Deg;
-        float[] corners = { cornerA, 180 - cornerA, 180 + cornerA, 360 - cornerA };
-        var angles = new List<float> { 0f };
+        Span<float> corners = stackalloc float[] { cornerA, 180 - cornerA, 180 + cornerA, 360 - cornerA };
+        Span<float> angles = stackalloc float[16];
+        int count = 0;
+        angles[count++] = 0f;
         for (int turn = -1; turn <= 1; turn++)
             foreach (float c0 in corners)
             {
                 float rel = (c0 + 360 * turn - start) * (clockwise ? -1 : 1);
-                if (rel > 1e-4f && rel < MathF.Abs(sweep) - 1e-4f) angles.Add(rel);
+                if (rel > 1e-4f && rel < MathF.Abs(sweep) - 1e-4f) angles[count++] = rel;
             }
-        angles.Add(MathF.Abs(sweep));
-        angles.Sort();
+        angles[count++] = MathF.Abs(sweep);
+        angles[..count].Sort();
         var c = r.Center;
-        var list = new List<UiVertex>(angles.Count * 3);
+        int n = 0;
         float dir = clockwise ? -1 : 1;
         Vector2 prev = Boundary(r, start);
-        for (int i = 1; i < angles.Count; i++)
+        for (int i = 1; i < count; i++)
         {
             var next = Boundary(r, start + dir * angles[i]);
-            list.Add(V(r, c, color)); list.Add(V(r, prev, color)); list.Add(V(r, next, color));
+            into[n++] = V(r, c, color); into[n++] = V(r, prev, color); into[n++] = V(r, next, color);
             prev = next;
         }
-        return list.ToArray();
+        return n;
     }
 
     private static UiVertex V(Rect r, Vector2 p, Color color) =>

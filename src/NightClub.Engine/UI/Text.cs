@@ -93,6 +93,7 @@ public sealed class Text : Graphic
     [NonSerialized] private LayoutKey cachedKey;
     [NonSerialized] private List<PlacedRun>? cachedRuns;
     [NonSerialized] private Vector2 cachedSize;
+    [NonSerialized] private float[]? cachedWidths;
 
     private readonly record struct LayoutKey(string Text, float Size, float Width, bool Wrap, bool Rich, float Spacing, Font Font);
 
@@ -174,7 +175,7 @@ public sealed class Text : Graphic
         // Trailing spaces do not count towards a line's width.
         size = new Vector2(MathF.Max(widest - (text.EndsWith(' ') ? spaceW : 0), 0), (line + 1) * lineH);
         if (text.Length == 0) size = new Vector2(0, lineH);
-        cachedKey = key; cachedRuns = placed; cachedSize = size;
+        cachedKey = key; cachedRuns = placed; cachedSize = size; cachedWidths = null;
         return placed;
     }
 
@@ -221,7 +222,8 @@ public sealed class Text : Graphic
         var rect = ctx.ScreenRect;
         float width = scale > 0 ? rect.Width / scale : 0;
         var runs = LayoutRuns(WordWrap ? width : float.PositiveInfinity, out var size);
-        var widths = LineWidths(runs);
+        // Laid out and measured once while the text and its box stay the same.
+        var widths = cachedWidths ??= LineWidths(runs);
         var a = Anchors.Fraction(Alignment);
         // Screen y grows up; the block's top sits at the aligned position.
         float top = rect.YMax - (rect.Height - size.Y * scale) * (1 - a.Y);
@@ -232,7 +234,7 @@ public sealed class Text : Graphic
             float yTop = top - r.Offset.Y * scale;
             if (r.Kind == TextRunKind.Text)
             {
-                if (r.Value.Trim().Length > 0) ctx.Renderer.DrawText(Font, r.Value, new Vector2(x, yTop), FontSize * scale, color);
+                if (!string.IsNullOrWhiteSpace(r.Value)) ctx.Renderer.DrawText(Font, r.Value, new Vector2(x, yTop), FontSize * scale, color);
             }
             else
             {

@@ -32,8 +32,11 @@ internal static class UiTree
         if (!go.ActiveSelf) return;
         GridLayoutGroup? grid = null;
         bool mask = false;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        // Index loops: the components come as a read-only list, whose enumerator would be allocated for every object.
+        for (int k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is CanvasGroup g && g.Enabled)
             {
                 if (g.IgnoreParentGroups) { state.Alpha = g.Alpha; state.BlocksRaycasts = g.BlocksRaycasts; }
@@ -43,9 +46,9 @@ internal static class UiTree
             else if (c is RectMask m && m.Enabled) mask = true;
         }
         var screenRect = layout.ScreenRect;
-        foreach (var c in go.Components)
+        for (int k = 0; k < components.Count; k++)
         {
-            if (c is not Graphic gr || !gr.Enabled) continue;
+            if (components[k] is not Graphic gr || !gr.Enabled) continue;
             if (renderer != null)
             {
                 if (state.Clip is { } clip && !clip.Overlaps(screenRect)) continue;
