@@ -51,7 +51,8 @@ internal static class LateGame
                 _assignedGenerator = i is >= 1 and <= 18 ? ids[(i - 1) / 3] : Generator.ID.None,
             };
             if (card._assignedGenerator != Generator.ID.None) card.assignedGenerator = Owner(card._assignedGenerator);
-            if (i % 3 != 0)
+            // a running boost needs its slot: only placed cards carry a timer
+            if (i % 3 != 0 && card._assignedGenerator != Generator.ID.None)
             {
                 card.activeTimer = new WaitTime(30 + i);
                 card.activeTimer._startTimePersist = start.AddSeconds(i).ToFileTimeUtc();

@@ -22,9 +22,9 @@ public class LateGameLoadTests
             c.Milestones.dataList.Select(m => (m.belongsTo!.id, m.milestone, m.state)).OrderBy(k => k));
         var minigates = c.Minigates.dataList.Select(g => (g.belongsTo?.id, g.milestone, g.index, g.state)).ToHashSet();
         Assert.All(late.minigatesData, g => Assert.Contains(((Generator.ID?)g.belongsToID, g.milestone, g.index, g.state), minigates));
-        // Activated cards that sit in no slot can neither run nor be cleared: the load clears them as used.
-        Assert.Equal(late.cardData.Count(x => x._assignedGenerator != Generator.ID.None || x.activeTimer == null), c.Cards.dataList.Count);
+        Assert.Equal(late.cardData.Count, c.Cards.dataList.Count);
         Assert.DoesNotContain(c.Cards.dataList, x => x.activeTimer != null && x.assignedGenerator == null);
+        Assert.Equal(late.guestData.Select(g => g.id).OrderBy(k => k), c.Guests.dataList.Select(g => g.id).OrderBy(k => k));
         Assert.Equal(
             late.cardData.Where(x => x._assignedGenerator != Generator.ID.None).Select(x => x._assignedGenerator).OrderBy(k => k),
             c.Cards.dataList.Where(x => x.assignedGenerator != null).Select(x => x.assignedGenerator!.id).OrderBy(k => k));
