@@ -7,8 +7,8 @@ namespace NightClub;
 
 /// <summary>
 /// Puts the guests into the club scene: the floor's path-finder, the layout's spots, the guest controller, the
-/// view pool and the factory. The generators join through <see cref="GuestController.generators"/> and take their
-/// spot managers from <see cref="Club"/>.
+/// view pool and the factory. <see cref="ClubSceneWiring"/> joins the generators to the guests; the generators take
+/// their spot managers from the club's spots.
 /// </summary>
 public static class GuestsInstaller
 {
@@ -19,7 +19,7 @@ public static class GuestsInstaller
 
     static GuestsInstaller() => Singletons.Register(() => Club = null);
 
-    public static ClubObjects Install(Scene scene)
+    public static GuestsParts Install(Scene scene)
     {
         _ = scene;
         new GameObject("Navigation").AddComponent<NavigationWorld>(n => n.pathfinder = ClubLayout.CreateGrid());
@@ -30,6 +30,6 @@ public static class GuestsInstaller
         var factory = guests.AddComponent<Factory>(f => f.spawnPositions = club.GuestSpawnPoints.ToList());
         controller.factory = factory;
         Club = club;
-        return club;
+        return new GuestsParts(club, controller, factory);
     }
 }

@@ -12,27 +12,19 @@ namespace NightClub;
 /// <summary>
 /// The economy's scene views: the six businesses' tappable buildings with their level looks and banknotes, the upgrade
 /// hint, the celebrations, and the generator popup with the card and gift popups. The popups join the popup registry
-/// and the tutorial when the scene starts (<see cref="EconomyViews"/>).
+/// and the tutorial through <see cref="ClubSceneWiring"/>.
 /// </summary>
 public static class EconomyViewsInstaller
 {
     public const int PopupCanvasOrder = 500;
     public const int CelebrationCanvasOrder = 950;
 
-    /// <summary>The scene names the tutorial finds the buildings and their looks by.</summary>
-    public static string ViewName(GenID id) => id switch
-    {
-        GenID.Bar => "BarView", GenID.Dancefloor => "DanceFloorView", GenID.Entrance => "EntranceView",
-        GenID.Restroom => "RestRoomView", GenID.Tables => "TablesUsageView", GenID.Wardrobe => "WardrobeView", _ => id + "View",
-    };
+    /// <summary>The scene names of a business's building and of its look (see <see cref="ClubSceneWiring.Businesses"/>).</summary>
+    public static string ViewName(GenID id) => ClubSceneWiring.Of(id)?.ViewName ?? id + "View";
 
-    public static string SwitchName(GenID id) => id switch
-    {
-        GenID.Bar => "Bar", GenID.Dancefloor => "DanceFloor", GenID.Entrance => "Entrance",
-        GenID.Restroom => "RestRoom", GenID.Tables => "TablesUsage", GenID.Wardrobe => "Wardrobe", _ => id.ToString(),
-    };
+    public static string SwitchName(GenID id) => ClubSceneWiring.Of(id)?.SwitchName ?? id.ToString();
 
-    public static readonly GenID[] Businesses = { GenID.Entrance, GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables, GenID.Bar };
+    public static readonly GenID[] Businesses = ClubSceneWiring.Businesses.Select(b => b.Id).ToArray();
 
     public static EconomyViews Install(Transform? parent = null)
     {

@@ -16,15 +16,18 @@ public static class GuidanceInstaller
 {
     public const int CanvasSortingOrder = 900;
 
-    public static readonly string[] ViewNames =
-        { "BarView", "DanceFloorView", "DJView", "EntranceView", "KitchenView", "RestRoomView", "TablesUsageView", "WardrobeView" };
+    /// <summary>The tutorial's views and switches the club has no object for: they get stand-ins of their own.</summary>
+    public static readonly string[] AbsentViewNames = { "DJView", "KitchenView" };
 
-    public static readonly string[] SwitchNames =
-        { "Bar", "BarUsage", "BossRoom", "DanceFloor", "Entrance", "RestRoom", "TablesUsage", "VIP", "Wardrobe" };
+    public static readonly string[] AbsentSwitchNames = { "BarUsage", "BossRoom", "VIP" };
 
     public static readonly string[] EffectNames = { "EntranceVFX", "WardrobeVFX", "TableVFX", "BarVFX", "DanceFloorVFX", "RestRoomVFX" };
 
-    public static Tutorial.Tutorial Install(Scene scene, Transform? parent = null)
+    /// <summary>
+    /// The guidance's own objects. The businesses' views and switches, the guest factory and the generator popup come
+    /// from the other parts through <see cref="ClubSceneWiring"/>; the ones the club has nothing for get stand-ins.
+    /// </summary>
+    public static GuidanceParts Install(Scene scene, Transform? parent = null)
     {
         _ = scene;
         var root = new GameObject("Guidance", parent);
@@ -36,42 +39,32 @@ public static class GuidanceInstaller
 
         var sceneObjects = new GameObject("TutorialObjects", root.Transform);
         var placeholders = new HashSet<GameObject>();
-        GameObject Find(string name)
+        GameObject StandIn(string name)
         {
-            var found = GameObject.Find(name);
-            if (found != null) return found;
             var made = new GameObject(name, sceneObjects.Transform);
             placeholders.Add(made);
             return made;
         }
-        var sceneSwitches = GameObject.FindObjectsOfType<LevelSwitch>(includeInactive: true);
-        LevelSwitch Switch(string name) =>
-            sceneSwitches.FirstOrDefault(s => s.GameObject.Name == name)
-            ?? new GameObject(name + "Switch", sceneObjects.Transform).AddComponent<LevelSwitch>();
+        LevelSwitch Switch(string name) => new GameObject(name + "Switch", sceneObjects.Transform).AddComponent<LevelSwitch>();
 
-        var views = ViewNames.ToDictionary(n => n, Find);
-        var switches = SwitchNames.ToDictionary(n => n, Switch);
-        var effects = EffectNames.ToDictionary(n => n, n => { var go = Find(n); go.SetActive(false); return go; });
+        var views = AbsentViewNames.ToDictionary(n => n, StandIn);
+        var switches = AbsentSwitchNames.ToDictionary(n => n, Switch);
+        var effects = EffectNames.ToDictionary(n => n, n => { var go = StandIn(n); go.SetActive(false); return go; });
 
-        root.AddComponent<TutorialReferences>(r =>
+        var references = root.AddComponent<TutorialReferences>(r =>
         {
             r.placeholders = placeholders;
             r.storyTeller = teller;
             r.pointer2D = pointer2D;
             r.pointer3D = pointer3D;
-            r.guestFactory = Guest.GuestController.Instance?.factory;
-            r.BarView = views["BarView"]; r.DanceFloorView = views["DanceFloorView"]; r.DJView = views["DJView"];
-            r.EntranceView = views["EntranceView"]; r.KitchenView = views["KitchenView"]; r.RestRoomView = views["RestRoomView"];
-            r.TablesUsageView = views["TablesUsageView"]; r.WardrobeView = views["WardrobeView"];
-            r.Bar = switches["Bar"]; r.BarUsage = switches["BarUsage"]; r.BossRoom = switches["BossRoom"];
-            r.DanceFloor = switches["DanceFloor"]; r.Entrance = switches["Entrance"]; r.RestRoom = switches["RestRoom"];
-            r.TablesUsage = switches["TablesUsage"]; r.VIP = switches["VIP"]; r.Wardrobe = switches["Wardrobe"];
+            r.DJView = views["DJView"]; r.KitchenView = views["KitchenView"];
+            r.BarUsage = switches["BarUsage"]; r.BossRoom = switches["BossRoom"]; r.VIP = switches["VIP"];
             r.EntranceVFX = effects["EntranceVFX"]; r.WardrobeVFX = effects["WardrobeVFX"]; r.TableVFX = effects["TableVFX"];
             r.BarVFX = effects["BarVFX"]; r.DanceFloorVFX = effects["DanceFloorVFX"]; r.RestRoomVFX = effects["RestRoomVFX"];
         });
         var tutorial = root.AddComponent<Tutorial.Tutorial>(t => t.store = BaseScene.store);
-        InstallQuests(root.Transform);
-        return tutorial;
+        var quests = InstallQuests(root.Transform);
+        return new GuidanceParts(tutorial, references, quests);
     }
 
     /// <summary>
@@ -83,11 +76,7 @@ public static class GuidanceInstaller
         var go = new GameObject("Quests", parent);
         var anchor = new GameObject("QuestsAnchor", go.Transform);
         go.AddComponent<Quests.QuestFactory>(f => { f.questsAnchor = anchor.Transform; f.store = BaseScene.store; });
-        var controller = go.AddComponent<Quests.QuestController>(c => c.playClaimSound = () => SoundFX.Instance?.CardClaim());
-        // The registry's quests popup, for whatever opens it.
-        if (PopupOpener.Instance is { } opener && opener._questPopup == null && opener.popupRoot is { } popupRoot)
-            opener._questPopup = Quests.QuestsInterface.CreatePopup(popupRoot);
-        return controller;
+        return go.AddComponent<Quests.QuestController>(c => c.playClaimSound = () => SoundFX.Instance?.CardClaim());
     }
 
     /// <summary>The narrator panel across the upper middle of the screen, below the HUD's top row; hidden until the first text.</summary>

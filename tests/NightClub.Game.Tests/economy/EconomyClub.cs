@@ -20,6 +20,9 @@ public sealed class EconomyClub : IDisposable
     public readonly Layout.ClubObjects Club;
     public readonly GuestController Guests;
     public readonly Game Game;
+    public readonly EconomyParts Economy;
+    /// <summary>What the club scene is wired from; a test's <c>beforeLoad</c> adds the parts it built.</summary>
+    public ClubSceneParts Parts;
     private readonly string? _previousDataPath;
     private int _nextGuestId = 1;
 
@@ -64,8 +67,10 @@ public sealed class EconomyClub : IDisposable
         Game = BaseScene.CreateGame();
         // The club is built without its tutorial: its participant either keeps the saved flags or skips it all.
         SaveParticipants.Register(Participant.Tutorial, flags != null ? new SavedFlags() : SkippedTutorial.Instance);
-        EconomyInstaller.Install(Club);
+        Economy = EconomyInstaller.Install(Club);
+        Parts = new ClubSceneParts { Guests = new GuestsParts(Club, Guests, null), Economy = Economy };
         beforeLoad?.Invoke(this);
+        ClubSceneWiring.Connect(Parts);
         if (!Host.RunUntil(() => Game.HasLoaded, 1000)) throw new InvalidOperationException("the game did not load");
     }
 

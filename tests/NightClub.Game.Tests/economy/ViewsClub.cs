@@ -21,6 +21,10 @@ public sealed class ViewsClub : IDisposable
         Club = new EconomyClub(tune, save ?? (_ => { }), c =>
         {
             views = EconomyViewsInstaller.Install();
+            // Without the core's interface, the popups get a registry of their own over the economy's popup canvas.
+            var canvas = views.popupCanvas!;
+            var opener = canvas.GameObject.AddComponent<PopupOpener>(o => o.canvas = canvas);
+            c.Parts = c.Parts with { Views = views, Popups = opener };
             beforeLoad?.Invoke(c);
         }, manualCashCollect, withUpgradeHelper: withUpgradeHelper);
         Views = views!;

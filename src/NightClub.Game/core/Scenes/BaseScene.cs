@@ -4,8 +4,8 @@ using NightClub.Engine;
 namespace NightClub;
 
 /// <summary>
-/// Builds the club scene "Base": the game root and, through one installer per feature, the game's managers.
-/// Each feature adds one line to <see cref="Build"/> for its installer.
+/// Builds the club scene "Base": the game root and, through one installer per feature, the game's managers, then
+/// joins them in <see cref="ClubSceneWiring"/>. Each feature adds one line to <see cref="Build"/> for its installer.
 /// </summary>
 public static class BaseScene
 {
@@ -19,22 +19,24 @@ public static class BaseScene
     /// <summary>Makes the scene loadable as "Base" (also by its path "Scenes/Base").</summary>
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
-    public static void Build(Scene scene)
-    {
-        _ = scene;
-        BalancingInstaller.Install(scene);
-        var game = CreateGame();
+    public static void Build(Scene scene) => ClubSceneWiring.Connect(BuildParts(scene));
 
-        // Feature installers, one line each.
+    /// <summary>Runs the installers, in their order, and returns what they built, not yet joined.</summary>
+    public static ClubSceneParts BuildParts(Scene scene)
+    {
+        BalancingInstaller.Install(scene);
+        CreateGame();
+
+        // Feature installers, one line each; each returns what it built.
         ReferencesInstaller.Install(scene);
-        CoreUiInstaller.Install(scene);
-        var club = GuestsInstaller.Install(scene);
-        EconomyInstaller.Install(club);
-        EconomyViewsInstaller.Install();
-        GuidanceInstaller.Install(scene);
-        ClubLifeInstaller.Install(scene, club);
+        var core = CoreUiInstaller.Install(scene);
+        var guests = GuestsInstaller.Install(scene);
+        var economy = EconomyInstaller.Install(guests.Club);
+        var views = EconomyViewsInstaller.Install();
+        var guidance = GuidanceInstaller.Install(scene);
+        ClubLifeInstaller.Install(scene, guests.Club);
         TelemetryInstaller.Install(scene);
-        _ = game;
+        return new ClubSceneParts { Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance };
     }
 
     /// <summary>The game root's object: the root itself and the pause forwarder.</summary>

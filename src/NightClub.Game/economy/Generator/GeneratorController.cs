@@ -61,8 +61,6 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     {
         base.OnCreate();
         if (SaveParticipants.Get(Participant.Generator) == null) SaveParticipants.Register(Participant.Generator, this);
-        var guests = Guest.GuestController.Instance;
-        if (guests != null && guests.generators == null) guests.generators = this;
         Game.GameLoaded += OnGameLoaded;
     }
 
@@ -79,8 +77,6 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
 
     public void LoadFromGameData(GameData data)
     {
-        var guests = Guest.GuestController.Instance;
-        if (guests != null && guests.generators == null) guests.generators = this;
         _generatorDataList = data.generatorData;
         if (!data.tutorialData.barFinished)
             foreach (var m in _generatorDataList) m.cash = new Cash();

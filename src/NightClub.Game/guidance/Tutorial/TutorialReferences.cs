@@ -62,6 +62,21 @@ public sealed class TutorialReferences : MonoSingleton<TutorialReferences>
         CollectLists();
     }
 
+    /// <summary>Puts a business's building view and its look's level switch in place (the club scene's wiring).</summary>
+    public void SetBusiness(Generator.ID id, GameObject view, LevelSwitch? levelSwitch)
+    {
+        switch (id)
+        {
+            case Generator.ID.Entrance: EntranceView = view; Entrance = levelSwitch; break;
+            case Generator.ID.Wardrobe: WardrobeView = view; Wardrobe = levelSwitch; break;
+            case Generator.ID.Dancefloor: DanceFloorView = view; DanceFloor = levelSwitch; break;
+            case Generator.ID.Restroom: RestRoomView = view; RestRoom = levelSwitch; break;
+            case Generator.ID.Tables: TablesUsageView = view; TablesUsage = levelSwitch; break;
+            case Generator.ID.Bar: BarView = view; Bar = levelSwitch; break;
+        }
+        CollectLists();
+    }
+
     /// <summary>The club's level switch of a generator (the switches the generators' visual levels show on).</summary>
     public LevelSwitch? GeneratorSwitch(Generator.ID id) => id switch
     {

@@ -1,0 +1,16 @@
+namespace NightClub;
+
+/// <summary>
+/// The parts of a club scene, as its installers returned them, for <see cref="ClubSceneWiring.Connect"/>. The full
+/// scene has them all; a test scene names the ones it built.
+/// </summary>
+public sealed record ClubSceneParts
+{
+    public CoreUi? Core { get; init; }
+    public GuestsParts? Guests { get; init; }
+    public EconomyParts? Economy { get; init; }
+    public EconomyViews? Views { get; init; }
+    public GuidanceParts? Guidance { get; init; }
+    /// <summary>The popup registry of a scene without the core's interface (the core's own otherwise).</summary>
+    public PopupOpener? Popups { get; init; }
+}
