@@ -33,7 +33,7 @@ public static class CardPopups
         }
         var okRt = Rect("Ok", panel.Transform, new(0.5f, 0), new(0.5f, 0), new(0.5f, 0), new(0, 30), new(300, 90));
         var ok = Button<Button>(okRt, MoneyGold, "GREAT!", 40, out _);
-        var gained = root.GameObject.AddComponent<Card.CardsGained>(g => g.cards = views);
+        var gained = root.GameObject.AddComponent<Card.CardsGained>(g => { g.cards = views; g.okButton = ok; });
         ok.OnClick += gained.Close;
         root.GameObject.AddComponent<Popup>(p => { p._scaffoldTransform = panel; p._backdrop = backdrop; });
         root.GameObject.SetActive(false);
@@ -70,6 +70,7 @@ public static class CardPopups
             c.consumer = consumer; c.consumerRT = consumerRT; c.consumerCG = consumerCG;
             c.result = result; c.resultRT = resultRT; c.resultCG = resultCG;
             c._combineConfirmBackdrop = backdrop; c._combineConfirmBG = bg; c._combineConfirmBGGroup = bgGroup; c._scaleHideWrapper = wrapper;
+            c.confirmButton = yes;
         });
         yes.OnClick += view.Confirm;
         no.OnClick += view.Abort;

@@ -79,7 +79,10 @@ public static class GuidanceInstaller
         return go.AddComponent<Quests.QuestController>(c => c.playClaimSound = () => SoundFX.Instance?.CardClaim());
     }
 
-    /// <summary>The narrator panel across the upper middle of the screen, below the HUD's top row; hidden until the first text.</summary>
+    /// <summary>
+    /// The narrator panel, along the bottom of the screen until what it must leave visible asks for another placement;
+    /// hidden until the first text.
+    /// </summary>
     public static StoryTeller CreateStoryTeller(Transform canvas)
     {
         var panel = UiBuild.Element("StoryTeller", canvas, r =>
@@ -106,7 +109,7 @@ public static class GuidanceInstaller
             r.SizeDelta = new Vector2(-300, -40);
             r.AnchoredPosition = new Vector2(130, 0);
         }).GameObject.AddComponent<Text>(t => { t.FontSize = 40; t.Alignment = TextAnchor.MiddleLeft; t.Color = Color.White; });
-        return panel.GameObject.AddComponent<StoryTeller>(s =>
+        var teller = panel.GameObject.AddComponent<StoryTeller>(s =>
         {
             s._message = message;
             s._fadeGroup = group;
@@ -116,6 +119,8 @@ public static class GuidanceInstaller
             s._poseArmsCrossed = NarratorSprites.Paint(StoryTeller.Pose.ArmsCrossed);
             s._poseThumbsUp = NarratorSprites.Paint(StoryTeller.Pose.ThumbsUp);
         });
+        teller.Place(NarratorPlacement.Bottom);
+        return teller;
     }
 
     /// <summary>The finger pointer, anchored to the canvas's top left corner.</summary>
@@ -128,15 +133,17 @@ public static class GuidanceInstaller
         });
         wrapper.GameObject.SetActive(false);
         var group = wrapper.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        // The fingertip is the image's lower left corner: at the loop's start it sits on the pointing spot, and the
-        // hand moves away up and to the right and back.
-        var finger = UiBuild.Element("Finger", wrapper.Transform, r => r.SizeDelta = new Vector2(96, 96));
+        // The finger's pivot is its tip: the loop takes the tip from just beside the pointing spot up and to the
+        // right, and back.
+        var finger = UiBuild.Element("Finger", wrapper.Transform, r => { r.SizeDelta = new Vector2(96, 96); r.Pivot = PointerSprites.TipFraction; });
         finger.GameObject.AddComponent<Image>(i => { i.Sprite = PointerSprites.Finger(); i.Color = Color.White; i.RaycastTarget = false; });
         return wrapper.GameObject.AddComponent<Pointer2D>(p =>
         {
             p._posWrapper = wrapper;
             p._fadeGroup = group;
             p._fingerTransform = finger;
+            p.start = new Vector3(4f, 4f, 0f);
+            p.end = new Vector3(54f, 54f, 0f);
         });
     }
 

@@ -7,6 +7,9 @@ public sealed class CardsGained : Component
 {
     public List<View> cards = new();
 
+    /// <summary>The button that puts the new cards away.</summary>
+    public NightClub.Engine.UI.Button? okButton;
+
     public int cardViewCount => cards.Count;
 
     /// <summary>Each show hides the views that got no card.</summary>

@@ -12,6 +12,8 @@ namespace NightClub.Card;
 public sealed class CombineConfirmView : Component, IPopupTransition
 {
     public View? victim, consumer, result;
+    /// <summary>The button that carries the combine out.</summary>
+    public Button? confirmButton;
     public RectTransform? victimRT, consumerRT, resultRT;
     public CanvasGroup? victimCG, consumerCG, resultCG;
     public Image? _combineConfirmBackdrop;

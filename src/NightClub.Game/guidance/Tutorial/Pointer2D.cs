@@ -33,7 +33,10 @@ public sealed class Pointer2D : Component
     /// <summary>Shown, and its finger drawn (its popup, if any, on screen and on top).</summary>
     public bool IsVisible => IsShown && (_fingerTransform == null || _fingerTransform.GameObject.ActiveSelf);
 
-    /// <summary>Where the fingertip points now, in screen pixels.</summary>
+    /// <summary>The spot the pointer shows, in screen pixels: the wrapper's pivot, which the fingertip nears and leaves.</summary>
+    public Vector2 SpotScreenPosition => _posWrapper?.ScreenPosition ?? default;
+
+    /// <summary>Where the fingertip is now, in screen pixels.</summary>
     public Vector2 TipScreenPosition
     {
         get
@@ -105,20 +108,20 @@ public sealed class Pointer2D : Component
         if (_fingerTransform.GameObject.ActiveSelf != visible) _fingerTransform.GameObject.SetActive(visible);
     }
 
-    // The popup is shown, and the topmost interface element under the fingertip (past the tutorial's own canvas)
-    // is part of it: no other popup lies over the spot.
+    // The popup is shown, and the topmost interface element at the spot (past the tutorial's own canvas) is part of
+    // it: no other popup lies over the spot, and the spot is not off the popup while it moves in.
     private bool PopupOnTop()
     {
         if (popup == null) return true;
         if (!popup.ActiveInHierarchy) return false;
         var own = GameObject.GetComponentInParent<Canvas>()?.RootCanvas.Transform;
-        foreach (var hit in EventSystem.RaycastUI(TipScreenPosition))
+        foreach (var hit in EventSystem.RaycastUI(SpotScreenPosition))
         {
             var t = hit.GameObject?.Transform;
             if (t == null || (own != null && Under(t, own))) continue;
             return Under(t, popup.Transform);
         }
-        return true;
+        return false;
     }
 
     private static bool Under(Transform t, Transform ancestor)

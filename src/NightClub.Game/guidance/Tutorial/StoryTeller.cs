@@ -49,6 +49,53 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
 
     public Pose? CurrentPose { get; private set; }
 
+    /// <summary>
+    /// What the panel must leave visible (the framed business, the pointed-at control, open popups); asked every
+    /// frame while the panel is shown, which then takes the placement that covers the least of it.
+    /// </summary>
+    [NonSerialized] public Func<IReadOnlyList<KeepClear>>? keepClear;
+
+    public NarratorPlacement placement { get; private set; } = NarratorPlacement.Bottom;
+
+    /// <summary>The panel's rectangle on screen.</summary>
+    public Rect ScreenRect => GameObject.Rect().ScreenRect;
+
+    /// <summary>Lays the panel out at a placement.</summary>
+    public void Place(NarratorPlacement p)
+    {
+        placement = p;
+        NarratorLayout.Apply(p, GameObject.Rect(), _characterImg?.RectTransform, _message);
+    }
+
+    /// <summary>Keeps the current placement while nothing covers less; otherwise takes the first that covers least.</summary>
+    public void UpdatePlacement()
+    {
+        var clear = keepClear?.Invoke();
+        if (clear == null || clear.Count == 0) return;
+        var current = placement;
+        float best = Covered(current, clear);
+        var choice = current;
+        if (best > 0f)
+        {
+            foreach (var p in Placements)
+            {
+                float c = Covered(p, clear);
+                if (c < best) { best = c; choice = p; }
+            }
+        }
+        Place(choice);
+    }
+
+    private static readonly NarratorPlacement[] Placements = { NarratorPlacement.Bottom, NarratorPlacement.Left, NarratorPlacement.Top };
+
+    private float Covered(NarratorPlacement p, IReadOnlyList<KeepClear> clear)
+    {
+        Place(p);
+        return NarratorLayout.Cover(ScreenRect, clear);
+    }
+
+    protected override void OnLateUpdate() => UpdatePlacement();
+
     public void SetPose(Pose p)
     {
         Sprite? sprite;
@@ -72,6 +119,7 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
         if (!GameObject.ActiveSelf || _hiding)
         {
             GameObject.SetActive(true);
+            UpdatePlacement();
             _shown = false;
             StartRoutine(ShowCo());
         }
@@ -113,6 +161,8 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
         foreach (var page in text.Split('#'))
         {
             characterSpeed = 1;
+            // Placed before the page is laid out, so its lines fit the placement it is read in.
+            UpdatePlacement();
             var laidOut = WrappedAsWhole(page);
             int lines = laidOut.Count(c => c == '\n');
             SetMessage("");

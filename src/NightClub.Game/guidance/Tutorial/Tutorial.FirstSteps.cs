@@ -46,7 +46,7 @@ public sealed partial class Tutorial
         const Step me = Step.Entrance_1;
         Report(me, false);
         var entrance = Generators?.entrance;
-        MoveCamera(GlobalConstants.EntranceCameraPosition, 0.5f, 0.6f);
+        Frame(GenID.Entrance, GlobalConstants.EntranceCameraPosition, 0.5f, 0.6f);
         yield return Say(me, Texts.entrance1, StoryTeller.Pose.Note);
         yield return HideNarrator(me);
         Show(refs?.EntranceVFX);
@@ -101,7 +101,7 @@ public sealed partial class Tutorial
             entrance.usableByGuests = true;
             foreach (var g in entrance.gWaiting) g.maxSpeed = 1f;
         }
-        MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
+        Frame(GenID.Bar, GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
         yield return Say(me, Texts.bar1, StoryTeller.Pose.Note);
         yield return HideNarrator(me);
         Show(refs?.BarVFX);
@@ -203,6 +203,7 @@ public sealed partial class Tutorial
         }
         var upgrades = Upgrades;
         if (upgrades != null) upgrades.tutorialMode = true;
+        _framed = GenID.Bar;
         yield return Say(me, Texts.upgrade1, StoryTeller.Pose.Note);
         yield return HideNarrator(me);
         if (!PopupShownFor(bar)) MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
@@ -214,9 +215,9 @@ public sealed partial class Tutorial
         yield return Say(me, Texts.upgrade2, StoryTeller.Pose.ThumbsUp);
         yield return HideNarrator(me);
 
-        Point2D(914f, -1510f, UpgradeOfIndexOne);
+        Point2D(914f, -1510f, UpgradeOrCollect);
         if (upgrades != null) upgrades.levelChanged += UpgradeLevelChanged;
-        yield return UntilPointing(() => !PopupShown || _upgradePurchased, 1f, UpgradeOfIndexOne);
+        yield return UntilPointing(() => !PopupShown || _upgradePurchased, 1f, UpgradeOrCollect);
         if (upgrades != null) upgrades.levelChanged -= UpgradeLevelChanged;
         StopPointing2D();
         if (popups != null) popups.openBarOnly = false;
@@ -247,7 +248,7 @@ public sealed partial class Tutorial
         const Step me = Step.Entrance_2;
         Report(me, false);
         yield return Until(() => !PopupShown, 1f);
-        MoveCamera(GlobalConstants.EntranceCameraPosition, 0.5f, 0.6f);
+        Frame(GenID.Entrance, GlobalConstants.EntranceCameraPosition, 0.5f, 0.6f);
         // The text asks for a tap on the Entrance: it earns and opens from the moment the text is shown.
         Balancing.Entrance.tutorialRevenueMode = false;
         if (popups != null) popups.disableEntrance = false;

@@ -9,25 +9,25 @@ public sealed partial class Tutorial
 {
     // ---------------------------------------------------------------- the four build steps
 
-    public IEnumerator Wardrobe() => BuildStep(Step.Wardrobe, GlobalConstants.WardrobeCameraPosition, Texts.wardrobe1,
+    public IEnumerator Wardrobe() => BuildStep(Step.Wardrobe, Generator.ID.Wardrobe, GlobalConstants.WardrobeCameraPosition, Texts.wardrobe1,
         refs?.WardrobeVFX, refs?.Wardrobe, Generators?.wardrobe, refs?.WardrobeView, resetSlots: false);
 
-    public IEnumerator Tables() => BuildStep(Step.Tables, GlobalConstants.TablesCameraPosition, Texts.tables1,
+    public IEnumerator Tables() => BuildStep(Step.Tables, Generator.ID.Tables, GlobalConstants.TablesCameraPosition, Texts.tables1,
         refs?.TableVFX, refs?.TablesUsage, Generators?.tables, refs?.TablesUsageView, resetSlots: true);
 
-    public IEnumerator Restroom() => BuildStep(Step.Restroom, GlobalConstants.RestroomCameraPosition, Texts.restroom1,
+    public IEnumerator Restroom() => BuildStep(Step.Restroom, Generator.ID.Restroom, GlobalConstants.RestroomCameraPosition, Texts.restroom1,
         refs?.RestRoomVFX, refs?.RestRoom, Generators?.restroom, refs?.RestRoomView, resetSlots: false);
 
-    public IEnumerator Dancefloor() => BuildStep(Step.Dancefloor, GlobalConstants.DanceFloorCameraPosition, Texts.dancefloor1,
+    public IEnumerator Dancefloor() => BuildStep(Step.Dancefloor, Generator.ID.Dancefloor, GlobalConstants.DanceFloorCameraPosition, Texts.dancefloor1,
         refs?.DanceFloorVFX, refs?.DanceFloor, Generators?.dancefloor, refs?.DanceFloorView, resetSlots: false);
 
-    private IEnumerator BuildStep(Step me, Vector3 cameraPosition, string text, GameObject? vfx, LevelSwitch? levelSwitch,
+    private IEnumerator BuildStep(Step me, Generator.ID business, Vector3 cameraPosition, string text, GameObject? vfx, LevelSwitch? levelSwitch,
         Generator.Model? model, GameObject? view, bool resetSlots)
     {
         Report(me, false);
         yield return Until(() => !PopupShown, 1f);
         SetCameraInput(false);
-        MoveCamera(cameraPosition, 0.5f, 0.6f);
+        Frame(business, cameraPosition, 0.5f, 0.6f);
         yield return Say(me, text, StoryTeller.Pose.ArmsCrossed);
         yield return HideNarrator(me);
         SetCameraInput(true);
@@ -89,6 +89,7 @@ public sealed partial class Tutorial
     {
         const Step me = Step.Booster;
         Report(me, false);
+        _framed = null;
         var popup = Popup;
         var cards = Cards;
         // Each text asks for the player's next move; the popup allows that move, and the step watches for it, from
@@ -133,6 +134,7 @@ public sealed partial class Tutorial
         {
             cards.cardsCombineAttempt += OnCardCombineAttempt;
             cards.cardsCombineAborted += OnCardCombineAborted;
+            cards.cardsCombined += OnCardsCombined;
         }
         yield return Say(me, Texts.booster4, StoryTeller.Pose.ArmsCrossed);
         yield return HideNarrator(me);
@@ -148,7 +150,7 @@ public sealed partial class Tutorial
             else if (_cardCombineAttempt)
             {
                 yield return Wait(1f);
-                Place2D(0f, -325f, true, owner: PopupOpener.Instance?._cardCombineConfirmPopup?.GameObject);
+                Place2D(0f, -325f, true, CombineButton, owner: PopupOpener.Instance?._cardCombineConfirmPopup?.GameObject);
                 yield return null;
             }
             else
@@ -163,6 +165,7 @@ public sealed partial class Tutorial
             cards.cardsCombineAttempt -= OnCardCombineAttempt;
             cards.dataChanged -= OnCardDataChanged;
             cards.cardsCombineAborted -= OnCardCombineAborted;
+            cards.cardsCombined -= OnCardsCombined;
         }
         yield return Wait(3f);
         yield return Say(me, Texts.booster5, StoryTeller.Pose.ThumbsUp);
@@ -187,4 +190,8 @@ public sealed partial class Tutorial
     public void OnCardCombineAttempt(Card.Model victim, Card.Model consumer) => _cardCombineAttempt = true;
 
     public void OnCardCombineAborted() => _cardCombineAttempt = false;
+
+    // A combine the player carried out ends the lesson's wait even when the receiving card was full already and
+    // gained nothing: the player did what was asked, and nothing else would ever end the wait.
+    public void OnCardsCombined() => _hasCardsCombined = true;
 }

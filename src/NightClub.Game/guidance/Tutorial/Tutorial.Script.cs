@@ -70,16 +70,130 @@ public sealed partial class Tutorial
     {
         if (element == null || Popup is not Generator.PopupView view) return;
         var target = element(view)?.GameObject.GetComponent<Engine.UI.RectTransform>();
-        if (target != null) pointer.PointAt(target);
+        if (target == null) return;
+        pointer.popup = PopupRootOf(target.Transform) ?? pointer.popup;
+        pointer.PointAt(target);
+    }
+
+    /// <summary>The popup an interface element belongs to: its ancestor that sits directly on its canvas.</summary>
+    private static GameObject? PopupRootOf(Transform element)
+    {
+        for (var t = element; t.Parent != null; t = t.Parent)
+            if (t.Parent.GameObject.GetComponent<Engine.UI.Canvas>() != null) return t.GameObject;
+        return null;
     }
 
     // The elements of the club's generator popup that the authored pointer spots stand for.
-    private static Component? UpgradeOfIndexOne(Generator.PopupView v) => v._upgradeRows.FirstOrDefault(r => r.data?.index == 1)?._upgradeButton;
-    private static Component? ManagerTab(Generator.PopupView v) => v.ManagerTabControl;
+    // While the marked upgrade is out of reach and the business's bank holds what the wallet lacks, the way on is
+    // to collect it first (payments go to the banks when the remote switch says so).
+    private static Component? UpgradeOrCollect(Generator.PopupView v)
+    {
+        var row = v._upgradeRows.FirstOrDefault(r => r.data?.index == 1);
+        if (row?.data is { } u && v.data is { } m && m.cash.IsNotZero() && !Player.Instance.CanAfford(u.upgradeCost)
+            && v._collectButton is { } collect && collect.GameObject.ActiveInHierarchy)
+            return collect;
+        return row?._upgradeButton;
+    }
+    // While the new cards are on show over the popup, the way on is the button that puts them away.
+    private static Component? ManagerTab(Generator.PopupView v) =>
+        PopupOpener.Instance?._grabCardsPopup is { } grab && grab.GameObject.ActiveInHierarchy ? grab.okButton : v.ManagerTabControl;
+    private static Component? CombineButton(Generator.PopupView v) => PopupOpener.Instance?._cardCombineConfirmPopup?.confirmButton;
     private static Component? FirstInventoryCard(Generator.PopupView v) => v.InventoryViews().FirstOrDefault();
     private static Component? SecondInventoryCard(Generator.PopupView v) => v.InventoryViews().Skip(1).FirstOrDefault();
     private static Component? FirstCardSlot(Generator.PopupView v) => v._cardSlots.FirstOrDefault();
     private static Component? ActivateCards(Generator.PopupView v) => v._activateCardsButton;
+
+    // ---------------------------------------------------------------- what the narrator keeps clear of
+
+    // The business the running step frames with the camera (the last one framed, when steps run side by side).
+    private Generator.ID? _framed;
+
+    private readonly List<KeepClear> _keepClear = new();
+    private readonly Dictionary<Generator.ID, Generator.View> _views = new();
+
+    /// <summary>How much it matters that the narrator leaves a thing visible: what the step is about, then popups.</summary>
+    public const float TargetWeight = 1000f, PopupWeight = 1f;
+
+    /// <summary>
+    /// The screen rectangles the narrator panel should leave visible: the business the step frames (while no popup
+    /// is over it), where the pointers point, and the panels of the open popups.
+    /// </summary>
+    public IReadOnlyList<KeepClear> NarratorKeepClear()
+    {
+        _keepClear.Clear();
+        var opener = PopupOpener.Instance;
+        bool anyPopup = false;
+        if (opener != null)
+        {
+            foreach (var popup in new Component?[] { opener._generatorPopup, opener._grabCardsPopup, opener._cardCombineConfirmPopup, opener._vipGiftPopup, opener._settingsPopup, opener._idleCashPopup })
+                if (PopupPanel(popup) is { } r)
+                {
+                    _keepClear.Add(new KeepClear(r, PopupWeight));
+                    anyPopup = true;
+                }
+        }
+        if (_framed is { } id && !anyPopup && BusinessScreenRect(id) is { } business) _keepClear.Add(new KeepClear(business, TargetWeight));
+        var scene = refs?.pointer3D;
+        if (scene != null && scene.IsShown && !anyPopup && ScenePointerScreenRect(scene.Transform.Position) is { } spot) _keepClear.Add(new KeepClear(spot, TargetWeight));
+        var screen = refs?.pointer2D;
+        if (screen != null && screen.IsVisible && screen._fingerTransform != null) _keepClear.Add(new KeepClear(screen._fingerTransform.ScreenRect, TargetWeight));
+        return _keepClear;
+    }
+
+    /// <summary>The panel of a popup on screen: its scaling frame, else its whole area; null when it is hidden.</summary>
+    public static Rect? PopupPanel(Component? popup)
+    {
+        if (popup == null || !popup.GameObject.ActiveInHierarchy) return null;
+        var frame = popup.GetComponent<Popup>()?._scaffoldTransform
+            ?? (popup as SettingsPopup)?._scaleHideWrapper
+            ?? (popup as VIPGift.View)?._scaleHideWrapper
+            ?? (popup as Card.CombineConfirmView)?._scaleHideWrapper
+            ?? popup.GameObject.GetComponent<Engine.UI.RectTransform>();
+        return frame?.ScreenRect;
+    }
+
+    /// <summary>A business's tappable box as it lies on screen, or null when the club camera does not see it.</summary>
+    public Rect? BusinessScreenRect(Generator.ID id)
+    {
+        if (!_views.TryGetValue(id, out var view) || view.GameObject.IsDestroyed)
+        {
+            view = GameObject.FindObjectsOfType<Generator.View>(includeInactive: true).FirstOrDefault(v => v.belongsTo == id);
+            if (view == null) return null;
+            _views[id] = view;
+        }
+        var box = view.GetComponent<Engine.Rendering.BoxCollider>();
+        if (box == null) return null;
+        var m = box.Transform.LocalToWorldMatrix;
+        var half = box.Size * 0.5f;
+        var corners = new List<Vector3>(8);
+        for (int i = 0; i < 8; i++)
+        {
+            var local = box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            corners.Add(Vector3.Transform(local, m));
+        }
+        return ScreenBounds(corners);
+    }
+
+    /// <summary>The room the scene pointer takes on screen above its spot (the arrow bobs up to about three units).</summary>
+    public static Rect? ScenePointerScreenRect(Vector3 spot) =>
+        ScreenBounds(new[] { spot + new Vector3(-0.8f, 0f, -0.8f), spot + new Vector3(0.8f, 0f, 0.8f), spot + new Vector3(-0.8f, 5.8f, -0.8f), spot + new Vector3(0.8f, 5.8f, 0.8f) });
+
+    private static Rect? ScreenBounds(IEnumerable<Vector3> world)
+    {
+        var cam = Engine.Rendering.Camera.Main;
+        if (cam == null) return null;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (var w in world)
+        {
+            var p = cam.WorldToScreenPoint(w);
+            if (p.Z <= 0f) continue;
+            any = true;
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return any ? Rect.MinMax(min, max) : null;
+    }
 
     private void StopPointing3D() => refs?.pointer3D?.Hide();
 
@@ -95,6 +209,13 @@ public sealed partial class Tutorial
     }
 
     private void MoveCamera(Vector3 target, float xPivot, float yPivot) => cam?.MoveToFocusOn(target, xPivot, yPivot);
+
+    /// <summary>Moves the camera onto a business, which the narrator then keeps clear of.</summary>
+    private void Frame(Generator.ID id, Vector3 target, float xPivot, float yPivot)
+    {
+        _framed = id;
+        MoveCamera(target, xPivot, yPivot);
+    }
 
     private void SetCameraInput(bool on)
     {
@@ -176,6 +297,7 @@ public sealed partial class Tutorial
             cards.dataChanged -= OnCardDataChanged;
             cards.cardsCombineAttempt -= OnCardCombineAttempt;
             cards.cardsCombineAborted -= OnCardCombineAborted;
+            cards.cardsCombined -= OnCardsCombined;
         }
         _listenedCash?.RemoveChangeListener(OnPlayerCashChanged);
         _listenedCash = null;

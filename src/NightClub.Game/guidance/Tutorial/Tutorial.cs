@@ -52,6 +52,7 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
     {
         base.OnCreate();
         refs ??= TutorialReferences.Instance;
+        if (refs?.storyTeller is { } teller) teller.keepClear ??= NarratorKeepClear;
         cam ??= new ClubCamera();
         popups ??= new ClubPopupGates();
         sound ??= new ClubSound();

@@ -160,14 +160,17 @@ public class TutorialPlaythroughTests : GameTestBase
                 var u = Upgrade.UpgradeController.Instance!.GetAvailableUpgrades(p.data!).First(x => x.index == 1);
                 if (Player.Instance.CanAfford(u.upgradeCost)) Upgrade.UpgradeController.Instance!.LevelUp(u);
             }
-            // measured once the popup has finished opening: during its animation the tab grows under the pointer
+            // measured once the popup has finished opening: during its animation the tab grows under the pointer;
+            // while the new cards are on show, the pointer is on the button that puts them away
             bool settled = _popupFrames > 30;
-            if (settled && p.enableBoosterTabeOnly && p is Generator.PopupView view && p.IsShown && _t.refs!.pointer2D!.IsShown && view.ManagerTabControl != null)
+            bool cardsOnShow = PopupOpener.Instance?._grabCardsPopup?.GameObject.ActiveInHierarchy ?? false;
+            if (settled && p.enableBoosterTabeOnly && p is Generator.PopupView view && p.IsShown && !cardsOnShow && _t.refs!.pointer2D!.IsShown && view.ManagerTabControl != null)
                 pointerToManagerTab = Vector2.Distance(_t.refs.pointer2D._posWrapper!.ScreenPosition, view.ManagerTabControl.GameObject.Rect().ScreenRect.Center);
             if (p.enableBoosterTabeOnly)
             {
                 if (!p.IsShown) _open(gc.Get(GenID.Bar)!);
-                else if (settled) _managerTab();
+                else if (cardsOnShow) PopupOpener.Instance!._grabCardsPopup!.Close();
+                else if (settled && (pointerToManagerTab != null || p is not Generator.PopupView)) _managerTab();
             }
             if (p.enableDragCardsOnly && !p.enableCombineCardsOnly)
             {

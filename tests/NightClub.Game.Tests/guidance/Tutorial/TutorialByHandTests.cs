@@ -1,0 +1,400 @@
+using System.Numerics;
+using NightClub.Engine;
+using NightClub.Engine.Platform;
+using NightClub.Engine.Rendering;
+using NightClub.Engine.UI;
+using NightClub.Tests.Core;
+using NightClub.Tutorial;
+using GenID = NightClub.Generator.ID;
+using TutorialDirector = NightClub.Tutorial.Tutorial;
+
+namespace NightClub.Tests.Guidance;
+
+/// <summary>
+/// A new game in the club scene as the game builds it, played with the mouse alone: the player presses, moves and
+/// lets go of the mouse at screen points, follows the tutorial's pointers, and otherwise plays as a new player would
+/// (open a business, buy what it can afford, claim what is ready, close the popup). At every step, what the step
+/// asks for must be in sight and in reach: the narrator leaves the framed business and the pointed-at spot visible,
+/// each pointer is drawn, and the control under the finger takes the tap.
+/// </summary>
+public class TutorialByHandTests : GameTestBase
+{
+    private readonly List<string> _reports = new();
+    private readonly HeadlessPlatform _platform;
+
+    private sealed class Reports : ITrackingService
+    {
+        private readonly List<string> _into;
+        public Reports(List<string> into) => _into = into;
+        public bool initialized => true;
+        public void LogNewGame() { }
+        public void LogVariantChanged() { }
+        public void LogTutorialStep(Step step, bool finished) => _into.Add(step + (finished ? " finished" : " started"));
+    }
+
+    public TutorialByHandTests()
+    {
+        _platform = HeadlessPlatform.Install(Host.World, 1280, 720);
+        Host.FrameSeconds = 1f / 20f;
+        Services.Tracking = new Reports(_reports);
+        RemoteConfigDefaults.Shared.balancingIdChanged = false;
+    }
+
+    public override void Dispose()
+    {
+        Utils.Unseed();
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, 11)]
+    [InlineData(true, 23)]
+    public void A_new_player_finishes_the_tutorial_with_the_mouse_alone(bool manualCashCollect, int seed)
+    {
+        using var cap = Log.Capture();
+        Utils.Seed(seed);
+        RemoteConfigDefaults.Shared.manualCashCollect = manualCashCollect;
+        BaseScene.Register(Host.World);
+        var op = SceneManager.LoadSceneAsync("Scenes/Base");
+        Assert.True(Host.RunUntil(() => op.IsDone, 20));
+        Assert.True(Host.RunUntil(() => Game.loaded, 20));
+        var tutorial = TutorialDirector.Instance!;
+        Assert.Equal(0, tutorial.FinishedSteps());
+
+        var hand = new Hand(Host, _platform, tutorial, _reports);
+        double limit = Time.ScaledTime + 3 * 3600;
+        while (!tutorial.Finished() && Time.ScaledTime < limit) hand.Frame();
+
+        Assert.True(tutorial.Finished(), "the tutorial stopped after " + tutorial.FinishedSteps() + " steps; reports: " + string.Join(", ", _reports)
+            + "; last actions: " + string.Join(" | ", hand.actions.TakeLast(40)) + "; faults: " + string.Join(" | ", hand.faults) + "; popup rows: "
+            + string.Join(", ", PopupOpener.Instance!._generatorPopup!._upgradeRows.Where(r => r.GameObject.ActiveInHierarchy).Select(r => r.data?.index + ":" + r.data?.currentLevel + "/" + r.data?.maxLevel + " " + r._upgradeButton?.IsInteractable()))
+            + " narrator '" + tutorial.refs!.storyTeller!.CurrentText + "' " + tutorial.refs.storyTeller.placement + " " + tutorial.refs.storyTeller.ScreenRect + " under it: "
+            + string.Join(",", EventSystem.RaycastUI(tutorial.refs.storyTeller.ScreenRect.Center).Select(h => h.GameObject.Name))
+            + " group " + tutorial.refs.storyTeller._fadeGroup!.Alpha + "/" + tutorial.refs.storyTeller._fadeGroup.BlocksRaycasts + " canvas " + tutorial.refs.storyTeller.GameObject.GetComponentInParent<Canvas>()?.IsActiveAndEnabled
+            + " canvases " + string.Join(",", Canvas.AllCanvases().Select(c => c.GameObject.Name + c.SortingOrder))
+            + " cash " + Player.Instance.data.cash + " cards " + string.Join(", ", Card.CardController.Instance!.dataList.Select(c => c.specID + " " + c.startXP + "->" + c.xp + "/" + Balancing.Card.MaxXP(c.specID) + " slot " + c.assignedSlot)));
+        Assert.All(Enum.GetValues<Step>(), s => Assert.Contains(s + " finished", _reports));
+        Assert.True(hand.faults.Count == 0, string.Join("\n", hand.faults));
+        Assert.Contains(NightClub.Tutorial.Step.Booster, hand.pointedSteps);
+        Assert.Contains(NightClub.Tutorial.Step.Upgrade, hand.pointedSteps);
+        Assert.Empty(cap.Errors);
+    }
+
+    /// <summary>The player's hand on the mouse, and its eyes on the screen.</summary>
+    private sealed class Hand
+    {
+        private readonly HeadlessHost _host;
+        private readonly HeadlessPlatform _platform;
+        private readonly TutorialDirector _t;
+        private readonly List<string> _reports;
+        private double _next;
+        private Vector3 _lastRig;
+        private int _rigStill;
+        private int _businessTurn;
+        private int _scrolls;
+        private int _strayFrames;
+
+        public readonly List<string> faults = new();
+        public readonly List<string> actions = new();
+        public readonly HashSet<NightClub.Tutorial.Step> pointedSteps = new();
+
+        public Hand(HeadlessHost host, HeadlessPlatform platform, TutorialDirector t, List<string> reports)
+        {
+            _host = host;
+            _platform = platform;
+            _t = t;
+            _reports = reports;
+        }
+
+        private StoryTeller Teller => _t.refs!.storyTeller!;
+        private Pointer2D Screen => _t.refs!.pointer2D!;
+        private Pointer3D Scene => _t.refs!.pointer3D!;
+        private static PopupOpener Opener => PopupOpener.Instance!;
+        private static Generator.PopupView Popup => Opener._generatorPopup!;
+
+        /// <summary>The step whose script runs now (the last one started and not finished).</summary>
+        private NightClub.Tutorial.Step? Running
+        {
+            get
+            {
+                foreach (var r in Enumerable.Reverse(_reports))
+                {
+                    if (!r.EndsWith(" started")) continue;
+                    var step = Enum.Parse<NightClub.Tutorial.Step>(r[..r.IndexOf(' ')]);
+                    if (!_reports.Contains(step + " finished")) return step;
+                }
+                return null;
+            }
+        }
+
+        private static GenID? Framed(NightClub.Tutorial.Step? s) => s switch
+        {
+            NightClub.Tutorial.Step.Entrance_1 or NightClub.Tutorial.Step.Entrance_2 => GenID.Entrance,
+            NightClub.Tutorial.Step.Bar or NightClub.Tutorial.Step.Upgrade => GenID.Bar,
+            NightClub.Tutorial.Step.Wardrobe => GenID.Wardrobe,
+            NightClub.Tutorial.Step.Tables => GenID.Tables,
+            NightClub.Tutorial.Step.Restroom => GenID.Restroom,
+            NightClub.Tutorial.Step.Dancefloor => GenID.Dancefloor,
+            _ => null,
+        };
+
+        private static bool AnyPopupShown => new Component?[] { Opener._generatorPopup, Opener._grabCardsPopup, Opener._cardCombineConfirmPopup, Opener._vipGiftPopup, Opener._settingsPopup, Opener._idleCashPopup }
+            .Any(p => p != null && p.GameObject.ActiveInHierarchy);
+
+        public void Frame()
+        {
+            var rig = mazu.CameraController.Instance!.position;
+            _rigStill = Vector3.Distance(rig, _lastRig) < 1e-3f ? _rigStill + 1 : 0;
+            _lastRig = rig;
+            Look();
+            if (Time.ScaledTime >= _next)
+            {
+                _next = Time.ScaledTime + 0.3;
+                Act();
+            }
+            _host.Step();
+        }
+
+        private void Fault(string what)
+        {
+            var f = (Running?.ToString() ?? "between steps") + ": " + what;
+            if (!faults.Contains(f)) faults.Add(f);
+        }
+
+        // ---------------------------------------------------------------- what the player sees
+
+        private void Look()
+        {
+            var step = Running;
+            bool popup = AnyPopupShown;
+            if (Teller.GameObject.ActiveSelf && Teller.shown && _rigStill > 3)
+            {
+                var panel = Teller.ScreenRect;
+                if (!popup && Framed(step) is { } id && BusinessRect(id) is { } business && panel.Overlaps(business))
+                    Fault($"the narrator covers the {id} ({panel} over {business})");
+                if (Scene.IsShown && !popup && ProjectedSpot(Scene.Transform.Position) is { } tip && panel.Contains(tip))
+                    Fault("the narrator covers the scene pointer");
+                if (Screen.IsVisible && panel.Contains(Screen.SpotScreenPosition))
+                    Fault("the narrator covers the screen pointer's spot");
+            }
+            // The finger follows its popup at the end of each frame: a frame's lag is no fault.
+            _strayFrames = Screen.IsShown && Screen.popup != null && !Screen.popup.ActiveInHierarchy && Screen.IsVisible ? _strayFrames + 1 : 0;
+            if (_strayFrames > 1) Fault("the screen pointer shows while its popup is closed");
+        }
+
+        private Rect? BusinessRect(GenID id) => _t.BusinessScreenRect(id);
+
+        private static Vector2? ProjectedSpot(Vector3 world)
+        {
+            var p = Camera.Main!.WorldToScreenPoint(world);
+            return p.Z > 0 ? new Vector2(p.X, p.Y) : null;
+        }
+
+        // ---------------------------------------------------------------- what the player does
+
+        private void Act()
+        {
+            if (Teller.GameObject.ActiveSelf && Teller.shown)
+            {
+                Tap(Teller.ScreenRect.Center, "narrator a=" + Teller._fadeGroup!.Alpha.ToString("0.00") + " '" + Teller.CurrentText.Replace('\n', '/') + "'");
+                return;
+            }
+            if (Screen.IsShown && Screen._fadeGroup!.Alpha > 0.9f && Screen.IsVisible)
+            {
+                FollowScreenPointer();
+                return;
+            }
+            if (Scene.IsShown && !AnyPopupShown)
+            {
+                // Once the arrow has grown, the player taps what it points at.
+                if (Scene.Transform.LocalScale.Y > 0.1f) FollowScenePointer();
+                return;
+            }
+            if (Screen.IsShown && Screen._fadeGroup!.Alpha < 0.9f && Screen.IsVisible) return;
+            Play();
+        }
+
+        private void FollowScreenPointer()
+        {
+            if (Running is { } s) pointedSteps.Add(s);
+            var tip = Screen.SpotScreenPosition;
+            var hit = EventSystem.RaycastUI(tip).FirstOrDefault(h => !Under(h.GameObject.Transform, Teller.GameObject.GetComponentInParent<Canvas>()!.Transform));
+            if (!hit.IsValid)
+            {
+                Fault("the screen pointer points at nothing at " + tip);
+                return;
+            }
+            var card = hit.GameObject.GetComponentInParent<Card.View>();
+            if (card != null && card.data != null && card.data.assignedGenerator == null)
+            {
+                // A card to drag: where to, the pointer says once the drag has begun.
+                Drag(tip, () => Screen.SpotScreenPosition, "card");
+                return;
+            }
+            var button = hit.GameObject.GetComponentInParent<Button>();
+            if (button == null)
+            {
+                Fault("the screen pointer's spot is no control (" + hit.GameObject.Name + " at " + tip + ", pointer in " + Screen.popup?.Name + ")");
+                return;
+            }
+            if (!button.IsInteractable())
+            {
+                // A price the player cannot pay yet is fine; anything else pointed at must take the tap.
+                if (button.GameObject.GetComponentInParent<Upgrade.View>() == null) Fault("the pointed control is locked: " + button.GameObject.Name);
+                return;
+            }
+            Tap(tip, "pointer on " + button.GameObject.Name);
+        }
+
+        private void FollowScenePointer()
+        {
+            if (Running is { } s) pointedSteps.Add(s);
+            if (ProjectedSpot(Scene.Transform.Position) is not { } tip || tip.X < 0 || tip.Y < 0 || tip.X > 1280 || tip.Y > 720)
+            {
+                Fault("the scene pointer is off screen");
+                return;
+            }
+            // The player taps what lies under the arrow.
+            for (float dy = 0; dy <= 160; dy += 8)
+            {
+                var at = tip - new Vector2(0, dy);
+                var hit = EventSystem.Current!.RaycastAll(at).FirstOrDefault();
+                if (hit.IsValid && !hit.IsUI && hit.GameObject.GetComponentInParent<IJuxPointerClick>() != null)
+                {
+                    Tap(at, "under the arrow: " + hit.GameObject.Name);
+                    return;
+                }
+            }
+            Fault("nothing tappable under the scene pointer");
+        }
+
+        private void Play()
+        {
+            if (Opener._grabCardsPopup is { } grab && grab.GameObject.ActiveInHierarchy)
+            {
+                TapButton(grab.okButton, "great");
+                return;
+            }
+            if (Opener._vipGiftPopup is { } gift && gift.GameObject.ActiveInHierarchy)
+            {
+                TapButton(gift.GameObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.GameObject.Name == "Claim"), "vip");
+                return;
+            }
+            if (Opener._cardCombineConfirmPopup is { } combine && combine.GameObject.ActiveInHierarchy) return;
+            if (Popup.IsShown)
+            {
+                UsePopup();
+                return;
+            }
+            if (Opener.cantOpenDialogs) return;
+            var gc = Generator.GeneratorController.Instance!;
+            var open = EconomyViewsInstaller.Businesses.Where(id => gc.IsUnlocked(gc.Get(id)!)).ToList();
+            if (open.Count == 0) return;
+            var pick = open[_businessTurn++ % open.Count];
+            if (pick == GenID.Entrance && Opener.disableEntrance) return;
+            if (BusinessRect(pick) is { } r && r.Center.X > 0 && r.Center.Y > 0 && r.Center.X < 1280 && r.Center.Y < 720)
+                Tap(r.Center, "open " + pick);
+        }
+
+        private void UsePopup()
+        {
+            var milestone = Popup._milestoneView?._claimButton;
+            if (milestone != null && milestone.GameObject.ActiveInHierarchy && milestone.IsInteractable())
+            {
+                TapButton(milestone, "claim milestone");
+                return;
+            }
+            if (Popup.data is { } shown && shown.cash.IsNotZero() && Popup._collectButton is { } collect && collect.GameObject.ActiveInHierarchy && collect.IsInteractable())
+            {
+                TapButton(collect, "collect");
+                return;
+            }
+            var viewport = Popup._scrollRect!.Viewport!.ScreenRect;
+            var ready = new List<(Button button, string what)>();
+            foreach (var gate in Popup._minigateRows.Where(g => g.GameObject.ActiveInHierarchy))
+                if (gate._claimButton is { } b && b.GameObject.ActiveInHierarchy && b.IsInteractable()) ready.Add((b, "claim minigate"));
+            foreach (var u in Popup._upgradeRows.Where(u => u.GameObject.ActiveInHierarchy && u.data is { } d && d.currentLevel < d.maxLevel))
+                if (u._upgradeButton is { } b && b.IsInteractable()) ready.Add((b, "buy " + u.data!.index));
+            var inView = ready.Where(r => viewport.Contains(r.button.GameObject.Rect().ScreenRect.Center)).ToList();
+            if (inView.Count > 0)
+            {
+                TapButton(inView[0].button, inView[0].what);
+                return;
+            }
+            if (ready.Count > 0 && Popup._scrollRect.Enabled && _scrolls++ < 20)
+            {
+                _platform.MousePosition = viewport.Center;
+                _platform.Scroll(-1);
+                Step(2);
+                actions.Add("scroll");
+                return;
+            }
+            _scrolls = 0;
+            if (Popup._closeButton!.IsInteractable()) TapButton(Popup._closeButton, "close");
+        }
+
+        // ---------------------------------------------------------------- the mouse
+
+        private void TapButton(Button? b, string what)
+        {
+            if (b == null) return;
+            var at = b.GameObject.Rect().ScreenRect.Center;
+            var top = EventSystem.RaycastUI(at).FirstOrDefault();
+            if (top.IsValid && !Under(top.GameObject.Transform, b.Transform))
+                Fault($"the {what} button is covered by {top.GameObject.Name}");
+            Tap(at, what);
+        }
+
+        private void Tap(Vector2 at, string what)
+        {
+            actions.Add(what + " @" + at.X.ToString("0") + "," + at.Y.ToString("0"));
+            _platform.MousePosition = at;
+            Step(1);
+            _platform.SetButton(0, true);
+            Step(2);
+            _platform.SetButton(0, false);
+            Step(1);
+        }
+
+        private void Drag(Vector2 from, Func<Vector2> to, string what)
+        {
+            _platform.MousePosition = from;
+            Step(1);
+            _platform.SetButton(0, true);
+            // A card in the list is held still a moment before it comes loose (a quick drag scrolls the list).
+            Step((int)MathF.Ceiling((Card.View.LongPressSeconds + 0.15f) / _host.FrameSeconds));
+            for (int i = 1; i <= 5; i++)
+            {
+                _platform.MousePosition = from + new Vector2(0, 5 * i);
+                Step(1);
+            }
+            Step(2);
+            var goal = to();
+            var start = _platform.MousePosition;
+            for (int i = 1; i <= 10; i++)
+            {
+                _platform.MousePosition = Vector2.Lerp(start, goal, i / 10f);
+                Step(1);
+            }
+            Step(2);
+            _platform.SetButton(0, false);
+            Step(2);
+            actions.Add("drag " + what + " to " + goal.X.ToString("0") + "," + goal.Y.ToString("0"));
+        }
+
+        private void Step(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Look();
+                _host.Step();
+            }
+        }
+
+        private static bool Under(Transform t, Transform ancestor)
+        {
+            for (var x = t; x != null; x = x.Parent) if (x == ancestor) return true;
+            return false;
+        }
+    }
+}
