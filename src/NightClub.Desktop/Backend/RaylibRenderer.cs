@@ -64,6 +64,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
         var mv = view.View;
         SetViewProjection(mv * proj);
         viewMirrored = mv.GetDeterminant() < 0;
+        // An orthographic view shows every world unit at the same size on screen.
+        pixelsPerUnit = proj.M44 != 0 ? MathF.Abs(proj.M22) * v.Height / 2 : 0;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf((float*)&proj);
@@ -166,6 +168,10 @@ void main() { finalColor = fragColor; }";
     private Instance[] upload = new Instance[InstancesPerRow * 8];
 
     private Matrix4x4 viewProj;
+    private static readonly Mesh SmallSphere = Mesh.CreateSphere(6, 4);
+    /// <summary>Radius in pixels below which a sphere is drawn as <see cref="SmallSphere"/>.</summary>
+    private const float SmallSpherePixels = 6f;
+    private float pixelsPerUnit;
     private readonly Vector4[] frustum = new Vector4[6];
     private bool viewMirrored;
     private Shader meshShader;
@@ -196,14 +202,16 @@ void main() { finalColor = fragColor; }";
         }
     }
 
-    private bool Visible(in Matrix4x4 world, float radius)
+    /// <summary>The largest factor by which the world matrix scales an axis.</summary>
+    private static float MaxScale(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+
+    private bool Visible(in Matrix4x4 world, float radius, float scale)
     {
         // The mesh's bounding sphere under the world matrix: centred on its translation, its radius grown by the
         // largest axis scale.
         var centre = new Vector3(world.M41, world.M42, world.M43);
-        float s2 = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        float r = radius * MathF.Sqrt(s2);
+        float r = radius * scale;
         for (int i = 0; i < 6; i++)
         {
             var p = frustum[i];
@@ -214,8 +222,12 @@ void main() { finalColor = fragColor; }";
 
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, EColor color, bool lit)
     {
+        float scale = MaxScale(world);
+        // A sphere only a few pixels across (a far-off head) is drawn with fewer faces: it shows no difference there,
+        // and the software GL pays for every face it sets up and fills.
+        if (ReferenceEquals(mesh, Mesh.Sphere) && pixelsPerUnit > 0 && 0.5f * scale * pixelsPerUnit < SmallSpherePixels) mesh = SmallSphere;
         var gpu = GpuMeshOf(mesh);
-        if (gpu == null || !Visible(world, gpu.Radius)) return;
+        if (gpu == null || !Visible(world, gpu.Radius, scale)) return;
         var (r, g, b, a) = color.ToBytes();
         var instance = new Instance
         {

@@ -48,6 +48,9 @@ public sealed class Mesh
     public static Mesh Capsule { get; } = MakeCapsule(6, 2);
     public static Mesh Plane { get; } = MakePlane();
 
+    /// <summary>A sphere of diameter 1 with the given slices around and stacks from pole to pole.</summary>
+    public static Mesh CreateSphere(int slices, int stacks) => MakeSphere(Math.Max(3, slices), Math.Max(2, stacks));
+
     private static Mesh MakeBox()
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var i = new List<int>();
