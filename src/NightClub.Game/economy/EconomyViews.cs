@@ -19,6 +19,26 @@ public sealed class EconomyViews : Component, Generator.IGeneratorEffects
     public Canvas? popupCanvas;
     public VisualLevelCelebration? celebration;
     public VIPGift.IndicatorView? vipIndicator;
+    /// <summary>The club-wide level switches (decorations, trim, the boss's office, the VIP lounge), for the club level.</summary>
+    public List<LevelSwitch> clubSwitches = new();
+    public LevelSwitch? bossRoom, vip;
+    /// <summary>The sparkles of each business's build, shown by the tutorial.</summary>
+    public Dictionary<Generator.ID, GameObject> buildEffects = new();
+
+    /// <summary>
+    /// Each business's look in the club drawing becomes the first look of its level switch, so it shows only while
+    /// the business is built: the tutorial's start state hides it and the business's build step shows it.
+    /// </summary>
+    public void BindClubLooks(IReadOnlyDictionary<string, GameObject> looks)
+    {
+        foreach (var (id, view) in views)
+        {
+            var built = view._levelSwitch?.Levels is { Count: > 0 } levels ? levels[0] : null;
+            if (built == null || built.Name != EconomyViewsInstaller.BuiltLookName) continue;
+            if (!looks.TryGetValue(id.ToString(), out var look) || look.Transform.Parent == built.Transform) continue;
+            look.Transform.SetParent(built.Transform, worldPositionStays: true);
+        }
+    }
 
     /// <summary>A generator's money sound plays on its building's audio source.</summary>
     public void PlayMoneyEarned(Generator.ID id) =>

@@ -26,6 +26,16 @@ public static class EconomyViewsInstaller
 
     public static readonly GenID[] Businesses = ClubSceneWiring.Businesses.Select(b => b.Id).ToArray();
 
+    /// <summary>The first look of a business's level switch: the business as built, holding its look from the club drawing.</summary>
+    public const string BuiltLookName = "Built";
+
+    /// <summary>The names the tutorial finds the build effects by.</summary>
+    public static string EffectName(GenID id) => id switch
+    {
+        GenID.Entrance => "EntranceVFX", GenID.Wardrobe => "WardrobeVFX", GenID.Tables => "TableVFX", GenID.Bar => "BarVFX",
+        GenID.Dancefloor => "DanceFloorVFX", GenID.Restroom => "RestRoomVFX", _ => id + "VFX",
+    };
+
     public static EconomyViews Install(Transform? parent = null)
     {
         var root = new GameObject("EconomyViews", parent);
@@ -39,6 +49,14 @@ public static class EconomyViewsInstaller
             BuildBanknote(banknotes.Transform, id, layout.Anchor);
         }
         banknotes.SetLayerRecursively(GameObject.UI3DLayer);
+        var effects = new GameObject("BuildEffects", root.Transform);
+        var buildEffects = new Dictionary<GenID, GameObject>();
+        foreach (var id in Businesses)
+        {
+            var anchor = ClubLayout.Generator(id.ToString()).Anchor;
+            buildEffects[id] = ClubLooks.BuildEffect(effects.Transform, EffectName(id), new Vector3(anchor.X, ClubLayout.FloorY, anchor.Z), GlobalSpriteReferences.GeneratorColors[id.ToString()]);
+        }
+        var clubSwitches = ClubLooks.BuildClubSwitches(root.Transform);
 
         root.AddComponent<UpgradeHelper>(h =>
         {
@@ -60,7 +78,9 @@ public static class EconomyViewsInstaller
         return root.AddComponent<EconomyViews>(e =>
         {
             e.views = views; e.popup = popup; e.grabCards = grab; e.combineConfirm = combine; e.vipGift = gift;
-            e.popupCanvas = canvas; e.celebration = celebration; e.vipIndicator = indicator;
+            e.popupCanvas = canvas; e.celebration = celebration; e.vipIndicator = indicator; e.clubSwitches = clubSwitches;
+            e.bossRoom = clubSwitches.First(x => x.GameObject.Name == "BossRoom"); e.vip = clubSwitches.First(x => x.GameObject.Name == "VIP");
+            e.buildEffects = buildEffects;
         });
     }
 
@@ -71,11 +91,13 @@ public static class EconomyViewsInstaller
         go.Transform.Position = new Vector3(anchor.X, ClubLayout.FloorY, anchor.Z);
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(4.4f, 4.2f, 4.4f); c.Center = new Vector3(0, 2.1f, 0); });
 
-        // The look per visual level: a ring of neon posts that grows by one post (taller each time) per level.
+        // The look per visual level: level 1 is the business itself (the club drawing's look of it moves in here when
+        // the scene starts, see EconomyViews), each level above adds a neon post, taller each time.
         var switchGo = new GameObject(SwitchName(id), go.Transform);
-        for (int level = 1; level <= 9; level++)
+        new GameObject(BuiltLookName, switchGo.Transform, active: false);
+        for (int level = 2; level <= 9; level++)
         {
-            float a = (level - 1) / 9f * MathF.PI * 2f + 0.35f;
+            float a = (level - 2) / 8f * MathF.PI * 2f + 0.35f;
             var post = new GameObject("Level" + level, switchGo.Transform);
             post.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 2.5f, 0, MathF.Sin(a) * 2.5f);
             float h = 0.6f + level * 0.18f;
@@ -86,6 +108,7 @@ public static class EconomyViewsInstaller
             post.SetActive(false);
         }
         var levelSwitch = switchGo.AddComponent<LevelSwitch>(s => s._additive = true);
+        var usageSwitch = id == GenID.Bar ? ClubLooks.BuildBarUsage(go.Transform) : null;
 
         var helper = new GameObject("UpgradeHelper", go.Transform);
         // The Entrance's name sign hangs right in front of its marker's spot: its marker floats higher, clear of the sign.
@@ -116,7 +139,7 @@ public static class EconomyViewsInstaller
         return go.AddComponent<Generator.View>(v =>
         {
             v.audioSource = audio;
-            v.belongsTo = id; v._levelSwitch = levelSwitch; v._activeCardMapEffect = effect; v._upgradeHelper = helper;
+            v.belongsTo = id; v._levelSwitch = levelSwitch; v._usageLevelSwitch = usageSwitch; v._activeCardMapEffect = effect; v._upgradeHelper = helper;
             v._highglightFloor = floor; v._defaultGeneratorMaterial = color; v._highlightGeneratorMaterial = Color.White;
         });
     }

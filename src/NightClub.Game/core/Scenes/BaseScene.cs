@@ -34,9 +34,9 @@ public static class BaseScene
         var economy = EconomyInstaller.Install(guests.Club);
         var views = EconomyViewsInstaller.Install();
         var guidance = GuidanceInstaller.Install(scene);
-        ClubLifeInstaller.Install(scene, guests.Club);
+        var life = ClubLifeInstaller.Install(scene, guests.Club);
         TelemetryInstaller.Install(scene);
-        return new ClubSceneParts { Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance };
+        return new ClubSceneParts { Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance, Life = life };
     }
 
     /// <summary>The game root's object: the root itself and the pause forwarder.</summary>

@@ -11,6 +11,8 @@ public sealed record ClubSceneParts
     public EconomyParts? Economy { get; init; }
     public EconomyViews? Views { get; init; }
     public GuidanceParts? Guidance { get; init; }
+    /// <summary>The club's drawing, with the businesses' looks by name.</summary>
+    public Scenery.ClubScenery.Built? Life { get; init; }
     /// <summary>The popup registry of a scene without the core's interface (the core's own otherwise).</summary>
     public PopupOpener? Popups { get; init; }
 }

@@ -73,6 +73,9 @@ public static class ClubSceneWiring
         if (EventSystem.Current == null && GameObject.FindObjectsOfType<EventSystem>(true).Count == 0)
             new GameObject("EventSystem").AddComponent<EventSystem>();
 
+        // The businesses' looks in the club drawing show as their first level: built or not.
+        if (scene.Life is { } life) views.BindClubLooks(life.Generators);
+
         var popupCanvas = views.popupCanvas;
         if (Require(opener, asking, "a popup registry") is { } registry)
         {
@@ -108,6 +111,8 @@ public static class ClubSceneWiring
             }
             if (views.celebration is { } celebration)
                 economy.ClubLevel.celebrate = (level, previous, next) => celebration.Celebrate(GenID.None, level, previous, next);
+            foreach (var s in views.clubSwitches)
+                if (!economy.ClubLevel.levelSwitches.Contains(s)) economy.ClubLevel.levelSwitches.Add(s);
             economy.Upgrades.playUpgradeSound = max => EconomyFeedback.Play(max ? EconomySound.UpgradeComplete : EconomySound.Upgrade);
             economy.Milestones.playClaimSound = () => EconomyFeedback.Play(EconomySound.MilestoneClaim);
             economy.Minigates.playClaimSound = () => EconomyFeedback.Play(EconomySound.MilestoneClaim);
@@ -179,6 +184,8 @@ public static class ClubSceneWiring
                 if (view == null) continue;
                 refs.SetBusiness(b.Id, view.GameObject, Require(view._levelSwitch, asking, "the level switch " + b.SwitchName));
             }
+            refs.SetLooks(views.views.GetValueOrDefault(GenID.Bar)?._usageLevelSwitch, views.bossRoom, views.vip,
+                id => views.buildEffects.GetValueOrDefault(id));
             refs.GeneratorPopup = Require(views.popup, asking, "the generator popup");
             if (views.GetComponent<UpgradeHelper>() is { } helper)
             {

@@ -43,6 +43,20 @@ public sealed class GlobalVisualLevel : MonoSingleton<GlobalVisualLevel>
         int level = CalculateGlobalVisualLevel();
         game.data.globalVisualLevel = level;
         OnGlobalVisualLevelChanged(level);
+        _showAgain = true;
+    }
+
+    // The tutorial's start state, applied after this at every load, puts some club switches back to level 0; the
+    // club's looks are shown once more in the first frame after the load.
+    [NonSerialized] private bool _showAgain;
+
+    protected override void OnUpdate()
+    {
+        if (!_showAgain) return;
+        _showAgain = false;
+        var game = Game.Instance;
+        if (game == null || VisualLevelCelebration.Instance?.IsActive == true) return;
+        foreach (var s in levelSwitches) s?.SetLevel(game.data.globalVisualLevel - 1);
     }
 
     public static int CalculateGlobalVisualLevel()

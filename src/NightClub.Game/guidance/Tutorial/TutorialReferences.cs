@@ -77,6 +77,31 @@ public sealed class TutorialReferences : MonoSingleton<TutorialReferences>
         CollectLists();
     }
 
+    /// <summary>
+    /// The club's own looks in place of stand-ins: the Bar's counter switch, the boss's office, the VIP lounge and the
+    /// businesses' build effects (the effects start hidden). Parts the club has none of keep their stand-ins.
+    /// </summary>
+    public void SetLooks(LevelSwitch? barUsage, LevelSwitch? bossRoom, LevelSwitch? vip, Func<Generator.ID, GameObject?> buildEffect)
+    {
+        if (barUsage != null) BarUsage = barUsage;
+        if (bossRoom != null) BossRoom = bossRoom;
+        if (vip != null) VIP = vip;
+        GameObject? Effect(GameObject? current, Generator.ID id)
+        {
+            var fx = buildEffect(id);
+            if (fx == null) return current;
+            fx.SetActive(false);
+            return fx;
+        }
+        EntranceVFX = Effect(EntranceVFX, Generator.ID.Entrance);
+        WardrobeVFX = Effect(WardrobeVFX, Generator.ID.Wardrobe);
+        TableVFX = Effect(TableVFX, Generator.ID.Tables);
+        BarVFX = Effect(BarVFX, Generator.ID.Bar);
+        DanceFloorVFX = Effect(DanceFloorVFX, Generator.ID.Dancefloor);
+        RestRoomVFX = Effect(RestRoomVFX, Generator.ID.Restroom);
+        CollectLists();
+    }
+
     /// <summary>The club's level switch of a generator (the switches the generators' visual levels show on).</summary>
     public LevelSwitch? GeneratorSwitch(Generator.ID id) => id switch
     {
