@@ -107,19 +107,27 @@ public sealed class RenderPipeline
     }
 }
 
-/// <summary>Active components of one kind that the render system draws, kept up to date by their enable hooks.</summary>
+/// <summary>Active components of one kind that the render system draws, per world, kept up to date by their enable hooks.</summary>
 internal static class Registry<T> where T : Component
 {
-    private static readonly List<T> Items = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<T>> PerWorld = new();
 
-    public static void Add(T c) { if (!Items.Contains(c)) Items.Add(c); }
-    public static void Remove(T c) => Items.Remove(c);
+    private static List<T>? Of(World? world) => world == null ? null : PerWorld.GetValue(world, static _ => new List<T>());
+
+    public static void Add(T c)
+    {
+        var items = Of(c.GameObject.World);
+        if (items != null && !items.Contains(c)) items.Add(c);
+    }
+
+    public static void Remove(T c) => Of(c.GameObject.World)?.Remove(c);
 
     /// <summary>Fills the list with the world's active ones (none without a world).</summary>
     public static void Active(World? world, List<T> into)
     {
         into.Clear();
-        if (world == null) return;
-        foreach (var c in Items) if (c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, world)) into.Add(c);
+        var items = Of(world);
+        if (items == null) return;
+        foreach (var c in items) if (c.IsActiveAndEnabled) into.Add(c);
     }
 }

@@ -15,9 +15,11 @@ public static class GuestsInstaller
     public const int PoolSize = 60;
 
     /// <summary>The spot objects of the last installed club.</summary>
-    public static ClubObjects? Club { get; private set; }
-
-    static GuestsInstaller() => Singletons.Register(() => Club = null);
+    public static ClubObjects? Club
+    {
+        get => GameContext.Current.club;
+        private set => GameContext.Current.club = value;
+    }
 
     public static GuestsParts Install(Scene scene)
     {

@@ -16,10 +16,17 @@ public enum EconomyVibration { Upgrade, Collect, Celebration, StartLastingUpgrad
 /// </summary>
 public static class EconomyFeedback
 {
-    public static Action<EconomySound>? sound;
-    public static Action<EconomyVibration>? vibration;
+    public static Action<EconomySound>? sound
+    {
+        get => GameContext.Current.sound;
+        set => GameContext.Current.sound = value;
+    }
 
-    static EconomyFeedback() => Singletons.Register(() => { sound = null; vibration = null; });
+    public static Action<EconomyVibration>? vibration
+    {
+        get => GameContext.Current.vibration;
+        set => GameContext.Current.vibration = value;
+    }
 
     public static void Play(EconomySound s) => sound?.Invoke(s);
 

@@ -16,9 +16,7 @@ public enum PauseListener
 /// <summary>The pause handlers of the features, called by <see cref="ApplicationPause"/> in the order above.</summary>
 public static class PauseForwarding
 {
-    private static readonly Dictionary<PauseListener, Action<bool>> Handlers = new();
-
-    static PauseForwarding() => Singletons.Register(() => Handlers.Clear());
+    private static Dictionary<PauseListener, Action<bool>> Handlers => GameContext.Current.pauseHandlers;
 
     public static void Register(PauseListener slot, Action<bool> handlePause) => Handlers[slot] = handlePause;
 

@@ -7,9 +7,7 @@ namespace NightClub;
 /// </summary>
 public static class SaveParticipants
 {
-    private static readonly Dictionary<Participant, ISaveable> Registered = new();
-
-    static SaveParticipants() => Singletons.Register(() => Registered.Clear());
+    private static Dictionary<Participant, ISaveable> Registered => GameContext.Current.participants;
 
     /// <summary>Players first, then the tutorial's flags, then the generator map that the later ones resolve ids with.</summary>
     public static readonly Participant[] LoadOrder =

@@ -12,9 +12,11 @@ public static class BaseScene
     public const string Name = "Base";
 
     /// <summary>The balancing store the scene's components are given; the start-up puts the applied one here.</summary>
-    public static Store? store;
-
-    static BaseScene() => Singletons.Register(() => store = null);
+    public static Store? store
+    {
+        get => GameContext.Current.store;
+        set => GameContext.Current.store = value;
+    }
 
     /// <summary>Makes the scene loadable as "Base" (also by its path "Scenes/Base").</summary>
     public static void Register(World world) => world.Scenes.Register(Name, Build);

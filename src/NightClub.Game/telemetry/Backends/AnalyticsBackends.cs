@@ -3,18 +3,21 @@ namespace NightClub;
 /// <summary>The analytics backends in use: the desktop stand-ins unless something else was put in (tests).</summary>
 public static class AnalyticsBackends
 {
-    private static IAppAnalytics? _app;
-    private static ISocialNetworkSdk? _social;
-    private static ISecondAnalytics? _second;
-
-    static AnalyticsBackends() => Singletons.Register(() =>
+    public static IAppAnalytics AppAnalytics
     {
-        _app = null;
-        _social = null;
-        _second = null;
-    });
+        get { var c = GameContext.Current; return c.appAnalytics ??= new DesktopAppAnalytics(); }
+        set => GameContext.Current.appAnalytics = value;
+    }
 
-    public static IAppAnalytics AppAnalytics { get => _app ??= new DesktopAppAnalytics(); set => _app = value; }
-    public static ISocialNetworkSdk SocialNetwork { get => _social ??= new DesktopSocialNetwork(); set => _social = value; }
-    public static ISecondAnalytics SecondAnalytics { get => _second ??= new DesktopSecondAnalytics(); set => _second = value; }
+    public static ISocialNetworkSdk SocialNetwork
+    {
+        get { var c = GameContext.Current; return c.socialNetwork ??= new DesktopSocialNetwork(); }
+        set => GameContext.Current.socialNetwork = value;
+    }
+
+    public static ISecondAnalytics SecondAnalytics
+    {
+        get { var c = GameContext.Current; return c.secondAnalytics ??= new DesktopSecondAnalytics(); }
+        set => GameContext.Current.secondAnalytics = value;
+    }
 }

@@ -3,13 +3,9 @@ namespace NightClub;
 /// <summary>The service the game uses; the desktop stand-in unless something else was put in.</summary>
 public static class RemoteConfig
 {
-    private static IRemoteConfigService? _service;
-
-    static RemoteConfig() => Singletons.Register(() => _service = null);
-
     public static IRemoteConfigService Service
     {
-        get => _service ??= DesktopRemoteConfig.WithDefaults(RemoteConfigDefaults.Shared);
-        set => _service = value;
+        get { var c = GameContext.Current; return c.remoteConfig ??= DesktopRemoteConfig.WithDefaults(RemoteConfigDefaults.Shared); }
+        set => GameContext.Current.remoteConfig = value;
     }
 }
