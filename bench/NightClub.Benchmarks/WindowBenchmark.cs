@@ -33,7 +33,7 @@ public static class WindowBenchmark
             double empty = (emptyBefore.Fps + emptyAfter.Fps) / 2;
 
             Console.WriteLine($"empty raylib window, no cap: {empty:0.0} fps (before {emptyBefore.Fps:0.0}, after {emptyAfter.Fps:0.0})");
-            Console.WriteLine($"club, no cap: {club.Fps:0.0} fps; per frame {1000 / club.Fps:0.00} ms: render {club.RenderMs:0.00} ms, " +
+            Console.WriteLine($"club, no cap: {club.Fps:0.0} fps; per frame {1000 / club.Fps:0.00} ms: render {club.RenderWallMs:0.00} ms (of it CPU {club.RenderMs:0.00} ms), " +
                               $"swap {club.SwapMs:0.00} ms, rest of the step {club.RestMs:0.00} ms");
             Console.WriteLine($"club contents: {club.Contents}");
             Console.WriteLine($"render path allocations in steady state: {club.AllocatedPerFrame:0} B per frame (most in one frame {club.MostAllocated} B; " +
@@ -72,7 +72,7 @@ public static class WindowBenchmark
         return new Empty(frames / sw.Elapsed.TotalSeconds, cores);
     }
 
-    private sealed record ClubFigures(double Fps, double RenderMs, double SwapMs, double RestMs, double AllocatedPerFrame, long MostAllocated, double CleanShare,
+    private sealed record ClubFigures(double Fps, double RenderMs, double RenderWallMs, double SwapMs, double RestMs, double AllocatedPerFrame, long MostAllocated, double CleanShare,
         double CappedCores, double CappedFps, string Contents);
 
     // One window for both sides (the empty one is the same window with nothing drawn in it): opening a second GL
@@ -103,7 +103,8 @@ public static class WindowBenchmark
 
         // Uncapped: frames per second, and where a frame's time goes.
         int frames = 0;
-        long renderTicks = 0, allocated = 0, most = 0;
+        long renderTicks = 0, renderCpu = 0, allocated = 0, most = 0;
+        pipeline.ThreadCpuClock = ThreadCpuNanoseconds;
         int clean = 0;
         long swapStart = host.SwapTicks;
         var sw = new Stopwatch();
@@ -113,6 +114,7 @@ public static class WindowBenchmark
             if (frames > 0)
             {
                 renderTicks += pipeline.LastRenderTicks;
+                renderCpu += pipeline.LastRenderCpuNanoseconds;
                 allocated += pipeline.LastRenderAllocatedBytes;
                 most = Math.Max(most, pipeline.LastRenderAllocatedBytes);
                 if (pipeline.LastRenderAllocatedBytes == 0) clean++;
@@ -122,7 +124,8 @@ public static class WindowBenchmark
         });
         sw.Stop();
         double frameMs = sw.Elapsed.TotalMilliseconds / ClubFrames;
-        double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / ClubFrames;
+        double renderWallMs = renderTicks * 1000.0 / Stopwatch.Frequency / ClubFrames;
+        double renderMs = renderCpu / 1e6 / ClubFrames;
         double swapMs = (host.SwapTicks - swapStart) * 1000.0 / Stopwatch.Frequency / ClubFrames;
         string contents = $"{Count<Guest.View>()} guests, {pipeline.ShapesDrawn} shapes, {pipeline.LabelsDrawn} labels, {pipeline.CanvasesDrawn} canvases drawn";
 
@@ -142,9 +145,22 @@ public static class WindowBenchmark
         double cores = (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuStart) / capped.Elapsed.TotalSeconds;
         double cappedFps = (frames - 31) / capped.Elapsed.TotalSeconds;
 
-        var club = new ClubFigures(1000 / frameMs, renderMs, swapMs, frameMs - renderMs - swapMs, (double)allocated / ClubFrames, most, (double)clean / ClubFrames, cores, cappedFps, contents);
+        var club = new ClubFigures(1000 / frameMs, renderMs, renderWallMs, swapMs, frameMs - renderWallMs - swapMs, (double)allocated / ClubFrames, most, (double)clean / ClubFrames, cores, cappedFps, contents);
         var emptyAfter = EmptyWindow(0, EmptyFrames);
         return (club, emptyBefore, emptyAfter, emptyCapped);
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>The calling thread's CPU time (Linux), so a busy machine's waits for a core do not count as drawing.</summary>
+    private static long ThreadCpuNanoseconds()
+    {
+        const int ThreadCpuTime = 3;
+        return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
     }
 
     private static int Count<T>() where T : Component => GameObject.FindObjectsOfType<T>().Count;

@@ -78,6 +78,22 @@ public sealed class Transform
 
     public Matrix4x4 LocalToWorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
 
+    private int worldStamp;
+    private Matrix4x4 worldAtStamp;
+
+    /// <summary>
+    /// <see cref="LocalToWorldMatrix"/>, worked out once per stamp: while nothing moves (one frame's drawing) the many
+    /// shapes under one parent share its matrix instead of each walking the chain again.
+    /// </summary>
+    internal Matrix4x4 LocalToWorldMatrixFor(int stamp)
+    {
+        if (stamp != 0 && worldStamp == stamp) return worldAtStamp;
+        var m = Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrixFor(stamp);
+        worldStamp = stamp;
+        worldAtStamp = m;
+        return m;
+    }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);

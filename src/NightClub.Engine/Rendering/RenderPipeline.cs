@@ -17,12 +17,19 @@ public sealed class RenderPipeline
     /// <summary>Time the last frame's drawing took on the calling thread, in stopwatch ticks, and the bytes it allocated.</summary>
     public long LastRenderTicks { get; private set; }
     public long LastRenderAllocatedBytes { get; private set; }
+    /// <summary>A clock of the calling thread's own CPU time in nanoseconds, when the host has one (benchmarks).</summary>
+    public Func<long>? ThreadCpuClock { get; set; }
+    /// <summary>The CPU time the last frame's drawing took on the calling thread (0 without <see cref="ThreadCpuClock"/>).</summary>
+    public long LastRenderCpuNanoseconds { get; private set; }
 
     public void Render(IRenderer renderer, int width, int height)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = ThreadCpuClock;
+        long cpuStart = cpu?.Invoke() ?? 0;
         Draw(renderer, width, height);
+        LastRenderCpuNanoseconds = cpu == null ? 0 : cpu() - cpuStart;
         LastRenderAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         LastRenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
@@ -38,6 +45,8 @@ public sealed class RenderPipeline
         Registry<Billboard>.Active(world, icons);
         Canvas.CollectCanvases(canvases);
         Camera.CollectCameras(cameras);
+        // Nothing moves while a frame is drawn: each transform's world matrix is worked out once for it.
+        int stamp = NextStamp();
         foreach (var cam in cameras)
         {
             renderer.BeginCamera(cam.View);
@@ -45,7 +54,7 @@ public sealed class RenderPipeline
             foreach (var s in shapes)
             {
                 if (!mask.Contains(s.GameObject.Layer)) continue;
-                renderer.DrawMesh(s.Mesh, s.WorldMatrix, s.Color, s.Lit);
+                renderer.DrawMesh(s.Mesh, s.WorldMatrixFor(stamp), s.Color, s.Lit);
                 ShapesDrawn++;
             }
             renderer.EndCamera();
@@ -62,6 +71,14 @@ public sealed class RenderPipeline
         }
         renderer.EndFrame();
         shapes.Clear(); labels.Clear(); icons.Clear(); canvases.Clear(); cameras.Clear(); placed.Clear();
+    }
+
+    private static int stamps;
+
+    private static int NextStamp()
+    {
+        stamps = stamps == int.MaxValue ? 1 : stamps + 1;
+        return stamps;
     }
 
     private readonly List<ShapeRenderer> shapes = new();

@@ -31,6 +31,9 @@ public sealed class ShapeRenderer : Component
     };
 
     public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorldMatrix;
+
+    /// <summary><see cref="WorldMatrix"/> with the parents' matrices shared for the stamp (see <see cref="Transform"/>).</summary>
+    internal Matrix4x4 WorldMatrixFor(int stamp) => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorldMatrixFor(stamp);
 }
 
 /// <summary>A text that floats at a world point, always facing the screen, at a fixed pixel size (names, prices, timers).</summary>
