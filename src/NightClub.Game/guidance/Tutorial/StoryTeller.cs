@@ -67,21 +67,18 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
         NarratorLayout.Apply(p, GameObject.Rect(), _characterImg?.RectTransform, _message);
     }
 
-    /// <summary>Keeps the current placement while nothing covers less; otherwise takes the first that covers least.</summary>
+    /// <summary>Takes the first placement (bottom, left, top) that covers the least of what must stay visible.</summary>
     public void UpdatePlacement()
     {
         var clear = keepClear?.Invoke();
-        if (clear == null || clear.Count == 0) return;
-        var current = placement;
-        float best = Covered(current, clear);
-        var choice = current;
-        if (best > 0f)
+        if (clear == null) return;
+        var choice = placement;
+        float best = float.MaxValue;
+        foreach (var p in Placements)
         {
-            foreach (var p in Placements)
-            {
-                float c = Covered(p, clear);
-                if (c < best) { best = c; choice = p; }
-            }
+            float c = Covered(p, clear);
+            if (c < best) { best = c; choice = p; }
+            if (c == 0f) break;
         }
         Place(choice);
     }
