@@ -28,24 +28,8 @@ public sealed class References : MonoSingleton<References>
         usagePositionManagerExit = U(ID.Exit); waitingPositionManagerExit = W(ID.Exit);
     }
 
-    /// <summary>Binds the spot managers from the club scene objects ("Club/Generators/&lt;name&gt;/...") when none were given.</summary>
-    public void BindFromScene()
-    {
-        var root = Engine.GameObject.Find("Club")?.Transform;
-        if (root == null) return;
-        PositionManager? Find(ID id, string part) => root.Find($"Generators/{id}/{part}")?.GameObject.GetComponent<PositionManager>();
-        usagePositionManagerEntrace ??= Find(ID.Entrance, "UsagePositions"); waitingPositionManagerEntrace ??= Find(ID.Entrance, "WaitingPositions");
-        usagePositionManagerWardrobe ??= Find(ID.Wardrobe, "UsagePositions"); waitingPositionManagerWardrobe ??= Find(ID.Wardrobe, "WaitingPositions");
-        usagePositionManagerDancefloor ??= Find(ID.Dancefloor, "UsagePositions"); waitingPositionManagerDancefloor ??= Find(ID.Dancefloor, "WaitingPositions");
-        usagePositionManagerRestroom ??= Find(ID.Restroom, "UsagePositions"); waitingPositionManagerRestroom ??= Find(ID.Restroom, "WaitingPositions");
-        usagePositionManagerTables ??= Find(ID.Tables, "UsagePositions"); waitingPositionManagerTables ??= Find(ID.Tables, "WaitingPositions");
-        usagePositionManagerBar ??= Find(ID.Bar, "UsagePositions"); waitingPositionManagerBar ??= Find(ID.Bar, "WaitingPositions");
-        usagePositionManagerExit ??= Find(ID.Exit, "UsagePositions"); waitingPositionManagerExit ??= Find(ID.Exit, "WaitingPositions");
-    }
-
     internal void Bind(Model m)
     {
-        if (usagePositionManagerEntrace == null) BindFromScene();
         (m.wannaGoIndicatorIcon, m.usagePositionManager, m.waitingPositionManager) = m.id switch
         {
             ID.Entrance => (wannaGoIndicatorEntrace, usagePositionManagerEntrace, waitingPositionManagerEntrace),

@@ -80,8 +80,6 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
 
     public void OnGameLoaded(Game game)
     {
-        // The club's drawing is complete by now: its generator looks take the place of stand-in views.
-        refs?.BindSceneViews();
         EnableFastStoryTeller(game.fastTutorial);
         StartScheduler(game.skipTutorial);
     }

@@ -23,7 +23,7 @@ public sealed class TutorialReferences : MonoSingleton<TutorialReferences>
     [NonSerialized] public List<GameObject?> allGeneratorViews = new();
     [NonSerialized] public List<LevelSwitch?> allVisualEntities = new();
 
-    /// <summary>Stand-in view objects made for the scene when it had none; <see cref="BindSceneViews"/> replaces them.</summary>
+    /// <summary>Stand-in view objects made for the views the club has nothing for.</summary>
     [NonSerialized] public HashSet<GameObject> placeholders = new();
 
     protected override void OnCreate()
@@ -36,30 +36,6 @@ public sealed class TutorialReferences : MonoSingleton<TutorialReferences>
     {
         allGeneratorViews = new List<GameObject?> { BarView, DanceFloorView, DJView, EntranceView, KitchenView, RestRoomView, TablesUsageView, WardrobeView };
         allVisualEntities = new List<LevelSwitch?> { Bar, BarUsage, BossRoom, DanceFloor, Entrance, RestRoom, TablesUsage, VIP, Wardrobe };
-    }
-
-    /// <summary>
-    /// Puts the club's own objects in place of stand-in views: an object of the view's name, else the generator's look
-    /// in the club drawing ("BarLook" for the Bar's view). Views the club has nothing for keep their stand-ins.
-    /// </summary>
-    public void BindSceneViews()
-    {
-        GameObject? Pick(GameObject? current, string viewName, string? generator)
-        {
-            if (current != null && !placeholders.Contains(current)) return current;
-            var found = GameObject.Find(viewName);
-            if ((found == null || placeholders.Contains(found)) && generator != null) found = GameObject.Find(generator + "Look");
-            return found != null && !placeholders.Contains(found) ? found : current;
-        }
-        BarView = Pick(BarView, "BarView", "Bar");
-        DanceFloorView = Pick(DanceFloorView, "DanceFloorView", "Dancefloor");
-        DJView = Pick(DJView, "DJView", null);
-        EntranceView = Pick(EntranceView, "EntranceView", "Entrance");
-        KitchenView = Pick(KitchenView, "KitchenView", null);
-        RestRoomView = Pick(RestRoomView, "RestRoomView", "Restroom");
-        TablesUsageView = Pick(TablesUsageView, "TablesUsageView", "Tables");
-        WardrobeView = Pick(WardrobeView, "WardrobeView", "Wardrobe");
-        CollectLists();
     }
 
     /// <summary>Puts a business's building view and its look's level switch in place (the club scene's wiring).</summary>
