@@ -127,7 +127,8 @@ public static class WindowBenchmark
         double renderWallMs = renderTicks * 1000.0 / Stopwatch.Frequency / ClubFrames;
         double renderMs = renderCpu / 1e6 / ClubFrames;
         double swapMs = (host.SwapTicks - swapStart) * 1000.0 / Stopwatch.Frequency / ClubFrames;
-        string contents = $"{Count<Guest.View>()} guests, {pipeline.ShapesDrawn} shapes, {pipeline.LabelsDrawn} labels, {pipeline.CanvasesDrawn} canvases drawn";
+        string contents = $"{Count<Guest.View>()} guests, {pipeline.ShapesDrawn} shapes, {pipeline.LabelsDrawn} labels, {pipeline.CanvasesDrawn} canvases drawn; active shapes " +
+            string.Join(", ", GameObject.FindObjectsOfType<NightClub.Engine.Rendering.ShapeRenderer>().GroupBy(r => r.Shape).Select(g => $"{g.Count()} {g.Key}"));
 
         // At the game's own 60 fps cap: the process's CPU.
         Raylib.SetTargetFPS(60);

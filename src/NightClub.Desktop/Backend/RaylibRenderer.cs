@@ -168,9 +168,9 @@ void main() { finalColor = fragColor; }";
     private Instance[] upload = new Instance[InstancesPerRow * 8];
 
     private Matrix4x4 viewProj;
-    private static readonly Mesh SmallSphere = Mesh.CreateSphere(6, 4);
-    /// <summary>Radius in pixels below which a sphere is drawn as <see cref="SmallSphere"/>.</summary>
-    private const float SmallSpherePixels = 6f;
+    private static readonly Mesh SmallSphere = Mesh.CreateSphere(6, 4), SmallCylinder = Mesh.CreateCylinder(8);
+    /// <summary>Radius in pixels below which a sphere or a cylinder is drawn with fewer faces.</summary>
+    private const float SmallShapePixels = 6f;
     private float pixelsPerUnit;
     private readonly Vector4[] frustum = new Vector4[6];
     private bool viewMirrored;
@@ -223,9 +223,14 @@ void main() { finalColor = fragColor; }";
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, EColor color, bool lit)
     {
         float scale = MaxScale(world);
-        // A sphere only a few pixels across (a far-off head) is drawn with fewer faces: it shows no difference there,
-        // and the software GL pays for every face it sets up and fills.
-        if (ReferenceEquals(mesh, Mesh.Sphere) && pixelsPerUnit > 0 && 0.5f * scale * pixelsPerUnit < SmallSpherePixels) mesh = SmallSphere;
+        // A sphere or a cylinder only a few pixels across (a far-off head, a stool) is drawn with fewer faces: it shows
+        // no difference there, and the software GL pays for every face it sets up and fills. The largest axis scale
+        // stands for the radius, so a long thin shape keeps its faces.
+        if (pixelsPerUnit > 0 && 0.5f * scale * pixelsPerUnit < SmallShapePixels)
+        {
+            if (ReferenceEquals(mesh, Mesh.Sphere)) mesh = SmallSphere;
+            else if (ReferenceEquals(mesh, Mesh.Cylinder)) mesh = SmallCylinder;
+        }
         var gpu = GpuMeshOf(mesh);
         if (gpu == null || !Visible(world, gpu.Radius, scale)) return;
         var (r, g, b, a) = color.ToBytes();

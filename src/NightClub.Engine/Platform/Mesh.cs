@@ -51,6 +51,9 @@ public sealed class Mesh
     /// <summary>A sphere of diameter 1 with the given slices around and stacks from pole to pole.</summary>
     public static Mesh CreateSphere(int slices, int stacks) => MakeSphere(Math.Max(3, slices), Math.Max(2, stacks));
 
+    /// <summary>A cylinder of diameter 1 and height 2 with the given slices around.</summary>
+    public static Mesh CreateCylinder(int slices) => MakeCylinder(Math.Max(3, slices));
+
     private static Mesh MakeBox()
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var i = new List<int>();
