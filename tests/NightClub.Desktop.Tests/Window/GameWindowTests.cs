@@ -117,6 +117,10 @@ public class GameWindowTests
             var closed = WaitFor(display, game, shot => shot.ShareNear(W / 2 + 140, H / 2 - 70, 160, 210, on, 20) < 0.02, 10);
             Assert.True(closed != null, "a quick click on the close control was lost\n" + log);
             Assert.False(game.HasExited, "the game ended by itself");
+            // Nothing went wrong on the way: the game logged no error line while it started and took the clicks.
+            string text;
+            lock (log) text = log.ToString();
+            Assert.False(text.Contains("[error]", StringComparison.Ordinal), "the game logged an error\n" + text);
         }
         finally
         {
