@@ -85,6 +85,7 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     public void BeginFrame(int width, int height)
     {
         MeshesDrawn = QuadsDrawn = TrianglesDrawn = 0;
+        TriangleVertices.Clear();
         TextsDrawn.Clear(); Quads.Clear(); Meshes.Clear(); Cameras.Clear();
         if (clipDepth != 0) throw new InvalidOperationException("a clip was left pushed at the end of the frame");
     }
@@ -103,7 +104,14 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     public void BeginCamera(in CameraView view) { Cameras.Add(view); if (view.ClearColor is { } c) LastClear = c; }
     public void DrawMesh(Mesh mesh, in Matrix4x4 world, Color color, bool lit) { MeshesDrawn++; Meshes.Add((mesh, world, color)); }
     public void EndCamera() { }
-    public void DrawTriangles(ReadOnlySpan<UiVertex> vertices, Sprite? sprite) => TrianglesDrawn += vertices.Length / 3;
+    public void DrawTriangles(ReadOnlySpan<UiVertex> vertices, Sprite? sprite)
+    {
+        TrianglesDrawn += vertices.Length / 3;
+        foreach (var v in vertices) TriangleVertices.Add(v);
+    }
+
+    /// <summary>The corners of the triangles drawn in the last frame, in order.</summary>
+    public List<UiVertex> TriangleVertices { get; } = new();
     public void DrawQuad(Rect rect, Rect uv, Color color, Sprite? sprite) { QuadsDrawn++; Quads.Add((rect, color, sprite)); }
     public void DrawText(Font font, string text, Vector2 origin, float size, Color color) => TextsDrawn.Add(text);
     public Vector2 MeasureText(Font font, string text, float size) => new(text.Length * size * GlyphWidth, size * Font.LineHeight);

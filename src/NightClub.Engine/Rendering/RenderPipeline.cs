@@ -47,20 +47,27 @@ public sealed class RenderPipeline
         Camera.CollectCameras(cameras);
         // Nothing moves while a frame is drawn: each transform's world matrix is worked out once for it.
         int stamp = NextStamp();
+        float light = Light.BrightnessIn(world);
         foreach (var cam in cameras)
         {
-            renderer.BeginCamera(cam.View);
+            // A canvas drawn for the camera at its far plane lies behind its scene: it is drawn first, and the
+            // camera then keeps it instead of clearing its colour.
+            bool background = false;
+            foreach (var c in canvases)
+                if (IsBackground(c, cam)) { UiTree.Draw(c, renderer); CanvasesDrawn++; background = true; }
+            var view = cam.View;
+            renderer.BeginCamera(background ? view with { ClearColor = null } : view);
             var mask = cam.CullingMask;
             foreach (var s in shapes)
             {
                 if (!mask.Contains(s.GameObject.Layer)) continue;
-                renderer.DrawMesh(s.Mesh, s.WorldMatrixFor(stamp), s.Color, s.Lit);
+                renderer.DrawMesh(s.Mesh, s.WorldMatrixFor(stamp), s.Lit ? Light.Lit(s.Color, light) : s.Color, s.Lit);
                 ShapesDrawn++;
             }
             renderer.EndCamera();
             DrawLabels(renderer, cam, labels, icons);
             foreach (var c in canvases)
-                if (c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera == cam) { UiTree.Draw(c, renderer); CanvasesDrawn++; }
+                if (c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera == cam && !IsBackground(c, cam)) { UiTree.Draw(c, renderer); CanvasesDrawn++; }
         }
         foreach (var c in canvases)
         {
@@ -87,6 +94,9 @@ public sealed class RenderPipeline
     private readonly List<Canvas> canvases = new();
     private readonly List<Camera> cameras = new();
     private readonly List<(WorldLabel Label, Vector2 Origin)> placed = new();
+
+    private static bool IsBackground(Canvas c, Camera cam) =>
+        c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera == cam && c.PlaneDistance >= cam.FarClip - 0.5f;
 
     private void DrawLabels(IRenderer renderer, Camera cam, List<WorldLabel> labels, List<Billboard> icons)
     {

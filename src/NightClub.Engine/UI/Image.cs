@@ -57,9 +57,38 @@ public sealed class Image : Graphic
                 DrawFilled(ctx.Renderer, r, color);
                 break;
             default:
-                ctx.Renderer.DrawQuad(r, Rect.Unit, color, Sprite);
+                float angle = RotationDegrees();
+                if (MathF.Abs(angle) > 0.01f) DrawRotated(ctx.Renderer, r, color, angle);
+                else ctx.Renderer.DrawQuad(r, Rect.Unit, color, Sprite);
                 break;
         }
+    }
+
+    /// <summary>The element's own turn about the screen's normal, in degrees counter-clockwise.</summary>
+    public float RotationDegrees()
+    {
+        var x = Vector3.Transform(Vector3.UnitX, Transform.LocalRotation);
+        return MathF.Atan2(x.Y, x.X) * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>A simple image turned about its pivot: two triangles with the corners turned.</summary>
+    private void DrawRotated(IRenderer renderer, Rect r, Color color, float degrees)
+    {
+        var pivot = RectTransform.Pivot;
+        var centre = new Vector2(r.XMin + r.Width * pivot.X, r.YMin + r.Height * pivot.Y);
+        float a = degrees * MathUtil.Deg2Rad, cos = MathF.Cos(a), sin = MathF.Sin(a);
+        Vector2 Turn(float x, float y)
+        {
+            var d = new Vector2(x, y) - centre;
+            return centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        }
+        var bl = new UiVertex(Turn(r.XMin, r.YMin), new Vector2(0, 0), color);
+        var br = new UiVertex(Turn(r.XMax, r.YMin), new Vector2(1, 0), color);
+        var tr = new UiVertex(Turn(r.XMax, r.YMax), new Vector2(1, 1), color);
+        var tl = new UiVertex(Turn(r.XMin, r.YMax), new Vector2(0, 1), color);
+        Span<UiVertex> quad = stackalloc UiVertex[6];
+        quad[0] = bl; quad[1] = br; quad[2] = tr; quad[3] = bl; quad[4] = tr; quad[5] = tl;
+        renderer.DrawTriangles(quad, Sprite);
     }
 
     internal static Rect FitAspect(Rect r, Vector2 size)

@@ -92,7 +92,7 @@ public static class EconomyViewsInstaller
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(4.4f, 4.2f, 4.4f); c.Center = new Vector3(0, 2.1f, 0); });
 
         // The look per visual level: level 1 is the business itself (the club drawing's look of it moves in here when
-        // the scene starts, see EconomyViews), each level above adds a neon post, taller each time.
+        // the scene is joined, see EconomyViews.BindClubLooks), each level above adds a neon post, taller each time.
         var switchGo = new GameObject(SwitchName(id), go.Transform);
         new GameObject(BuiltLookName, switchGo.Transform, active: false);
         for (int level = 2; level <= 9; level++)
@@ -192,7 +192,14 @@ public static class EconomyViewsInstaller
             CamerasOf(cameras, id).Add(cam);
         }
         cameras.clubCameras.Add(CelebrationCamera(cameras.Transform, "ClubCamera", new Vector3(-5.5f, 0, -1.5f), 40f));
-        go.AddComponent<LightController>();
+        var keyLight = new GameObject("KeyLight", go.Transform).AddComponent<Light>(l => { l.Intensity = LightController.DefaultIntensity; l.Reference = LightController.DefaultIntensity; });
+        go.AddComponent<LightController>(l => l.shadowLight = keyLight);
+        var (background, spinning) = BuildRotatingBackground(go.Transform);
+        // A canopy over the Entrance's door, shown while the Entrance's new look plays.
+        var roof = new GameObject("EntranceRoof", go.Transform);
+        Scenery.Shapes.Slab(roof.Transform, "Canopy", -11f, 9.8f, -6f, 11.2f, ClubLayout.FloorY + 3.2f, ClubLayout.FloorY + 3.35f, new Color(0.18f, 0.12f, 0.26f));
+        Scenery.Shapes.Slab(roof.Transform, "CanopyNeon", -11f, 11.15f, -6f, 11.25f, ClubLayout.FloorY + 3.2f, ClubLayout.FloorY + 3.35f, MoneyGold, lit: false);
+        roof.SetActive(false);
         var canvas = new GameObject("CelebrationCanvas", go.Transform).AddComponent<Canvas>(c => { c.SortingOrder = CelebrationCanvasOrder; c.ReferenceResolution = new Vector2(1920, 1080); });
         var black = Stretch("FullScreen", canvas.Transform).GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0); i.RaycastTarget = false; });
         var smoke = Stretch("Smoke", canvas.Transform).GameObject;
@@ -206,7 +213,57 @@ public static class EconomyViewsInstaller
         {
             c._cameras = cameras; c._canvas = canvas; c._fullScreen = black; c._smokeParticles = smoke; c._sparkleParticles = sparkle;
             c.ui3D = ui3D; c.vipGiftIndicator = indicator;
+            c._rotatingBackgroundCanvas = background; c._rotatingBackgroundImages = spinning; c._entranceRoof = roof;
         });
+    }
+
+    /// <summary>
+    /// The celebration's background: a canvas behind the shot's scene with a dark backdrop and sunbursts, the first
+    /// one for the shuffle only, the others spun after the switch.
+    /// </summary>
+    private static (Canvas canvas, List<Image> images) BuildRotatingBackground(Transform parent)
+    {
+        var canvas = new GameObject("RotatingBackground", parent).AddComponent<Canvas>(c =>
+        {
+            c.ReferenceResolution = new Vector2(1920, 1080); c.RenderMode = CanvasRenderMode.ScreenSpaceCamera; c.SortingOrder = CelebrationCanvasOrder - 1;
+        });
+        Stretch("Backdrop", canvas.Transform).GameObject.AddComponent<Image>(i => { i.Color = new Color(0.05f, 0.01f, 0.09f); i.RaycastTarget = false; });
+        var images = new List<Image>();
+        (Color a, Color b)[] palettes =
+        {
+            (new Color(0.16f, 0.06f, 0.26f), new Color(0.26f, 0.1f, 0.4f)), (new Color(0.35f, 0.05f, 0.3f), new Color(0.12f, 0.03f, 0.2f)),
+            (new Color(0.05f, 0.2f, 0.35f), new Color(0.12f, 0.04f, 0.25f)), (new Color(0.4f, 0.28f, 0.05f), new Color(0.2f, 0.06f, 0.22f)),
+        };
+        for (int n = 0; n < palettes.Length; n++)
+        {
+            var sprite = Sunburst("CelebrationRays" + n, palettes[n].a, palettes[n].b, 10 + 2 * n);
+            var rt = Rect("Rays" + n, canvas.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(2400, 2400));
+            images.Add(rt.GameObject.AddComponent<Image>(i => { i.Sprite = sprite; i.Color = Color.White; i.RaycastTarget = false; }));
+            rt.GameObject.SetActive(false);
+        }
+        canvas.Enabled = false;
+        return (canvas, images);
+    }
+
+    /// <summary>Rays from the middle in two alternating colours (painted once per run).</summary>
+    private static Sprite Sunburst(string name, Color a, Color b, int rays)
+    {
+        if (!SpriteLibrary.Contains(name)) SpriteLibrary.RegisterMaker(name, () => PaintSunburst(name, a, b, rays));
+        return SpriteLibrary.Get(name)!;
+    }
+
+    private static Sprite PaintSunburst(string name, Color a, Color b, int rays)
+    {
+        const int size = 128;
+        var painter = new SpritePainter(size, size).Fill(_ => -1f, a);
+        var c = new Vector2(size / 2f, size / 2f);
+        float step = MathF.PI * 2f / rays;
+        for (int i = 0; i < rays; i += 2)
+        {
+            float a0 = i * step, a1 = (i + 1) * step;
+            painter.Polygon(new[] { c, c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * size, c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * size }, b);
+        }
+        return painter.ToSprite(name);
     }
 
     private static List<Camera> CamerasOf(CelebrationCameras c, GenID id) => id switch

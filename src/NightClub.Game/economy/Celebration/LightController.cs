@@ -1,12 +1,17 @@
+using NightClub.Engine.Rendering;
+
 namespace NightClub;
 
-/// <summary>The scene's main light: brighter while a celebration plays.</summary>
+/// <summary>The scene's key light: brighter while a celebration plays.</summary>
 public sealed class LightController : MonoSingleton<LightController>
 {
-    /// <summary>The light's intensity (0..1), read by the club's drawing.</summary>
-    public float shadowLight = 0.7f;
+    public const float DefaultIntensity = 0.7f;
+    public const float CelebrationIntensity = 0.9f;
 
-    public void EnableDefaultLightning() => shadowLight = 0.7f;
+    /// <summary>The light that shades the club's lit shapes; drawn in their own colours at the default intensity.</summary>
+    public Light? shadowLight;
 
-    public void EnableCelebrationLightning() => shadowLight = 0.9f;
+    public void EnableDefaultLightning() { if (shadowLight != null) shadowLight.Intensity = DefaultIntensity; }
+
+    public void EnableCelebrationLightning() { if (shadowLight != null) shadowLight.Intensity = CelebrationIntensity; }
 }

@@ -32,14 +32,41 @@ public class CelebrationTests
         v.Seconds(4.5);
         Assert.Equal(new[] { "bar old", "bar new", "entrance old" }, log);
         Assert.Equal(GenID.Entrance, c.playing);
-        Assert.True(c._entranceRoof == null || c._entranceRoof.ActiveSelf);
+        Assert.True(c._entranceRoof!.ActiveSelf);
         v.Seconds(5);
         Assert.Equal(new[] { "bar old", "bar new", "entrance old", "entrance new" }, log);
         Assert.False(c.IsActive);
         Assert.False(opener.cantOpenDialogs);
         Assert.True(c.vipGiftIndicator!.ActiveSelf);
         Assert.False(c._canvas!.Enabled);
-        Assert.Equal(0.7f, LightController.Instance!.shadowLight);
+        Assert.Equal(0.7f, LightController.Instance!.shadowLight!.Intensity);
+        Assert.False(c._entranceRoof.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_shot_lights_the_club_up_and_spins_a_background_image_behind_it()
+    {
+        using var v = new ViewsClub();
+        var platform = HeadlessPlatform.Install(v.Club.Host.World, 1280, 720);
+        var c = VisualLevelCelebration.Instance!;
+        var world = v.Club.Host.World;
+        Assert.Equal(1f, Engine.Rendering.Light.BrightnessIn(world), 3);
+        c.Celebrate(GenID.Entrance, 2, () => { }, () => { });
+        v.Seconds(1.05 + 0.6 + 1.2); // fade to black, the old look, then the switch
+        Assert.True(c._entranceRoof!.ActiveSelf);
+        Assert.True(Engine.Rendering.Light.BrightnessIn(world) > 1.2f, "the celebration light is brighter");
+        Assert.True(c._rotatingBackgroundCanvas!.Enabled);
+        var spinning = Assert.Single(c._rotatingBackgroundImages, i => i.GameObject.ActiveSelf);
+        Assert.NotSame(c._rotatingBackgroundImages[0], spinning);
+        float before = spinning.RotationDegrees();
+        v.Seconds(1);
+        Assert.NotEqual(before, spinning.RotationDegrees(), 1);
+        Assert.True(platform.TrianglesDrawn >= 2, "the turned image is drawn");
+        v.Seconds(3);
+        Assert.False(c.IsActive);
+        Assert.False(c._entranceRoof.ActiveSelf);
+        Assert.False(c._rotatingBackgroundCanvas.Enabled);
+        Assert.Equal(1f, Engine.Rendering.Light.BrightnessIn(world), 3);
     }
 
     [Fact]
