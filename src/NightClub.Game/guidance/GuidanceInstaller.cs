@@ -155,8 +155,8 @@ public static class GuidanceInstaller
     {
         var go = new GameObject("Pointer3D", parent, active: false);
         var mesh = new GameObject("PointerMesh", go.Transform);
-        var pink = new Color(1f, 0.2f, 0.75f);
-        var gold = new Color(1f, 0.82f, 0.25f);
+        var pink = UiStyle.NeonPink;
+        var gold = UiStyle.MoneyGold;
         // The head: a cube stood on its corner, so it points down and glints as the arrow turns.
         var head = new GameObject("Head", mesh.Transform);
         head.Transform.LocalPosition = new Vector3(0, 7.8f, 0);

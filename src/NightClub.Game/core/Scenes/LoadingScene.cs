@@ -15,7 +15,7 @@ public static class LoadingScene
     public const string Name = "Loading";
 
     /// <summary>The fill of the loading bar (the window test looks for it).</summary>
-    public static readonly Color BarColor = new(1f, 0.2f, 0.75f);
+    public static readonly Color BarColor = UiStyle.NeonPink;
     public static readonly Color Backdrop = new(0.05f, 0.03f, 0.09f);
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);

@@ -10,7 +10,7 @@ public static class PointerSprites
     private const int Size = 128;
     private static readonly Color Outline = new(0.1f, 0.03f, 0.16f);
     private static readonly Color Glove = Color.White;
-    private static readonly Color Cuff = new(1f, 0.2f, 0.75f);
+    private static readonly Color Cuff = UiStyle.NeonPink;
     private static readonly Color Shade = new(0.82f, 0.8f, 0.9f);
 
     /// <summary>Where the fingertip is in the image, as a fraction of its size from the lower left corner.</summary>
