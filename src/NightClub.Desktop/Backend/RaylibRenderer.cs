@@ -59,6 +59,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
             else Raylib.DrawRectangle((int)v.X, (int)(height - v.YMax), (int)v.Width, (int)v.Height, ToRl(c));
             Rlgl.DrawRenderBatchActive();
         }
+        // A camera that keeps what is on screen (a picture drawn behind its scene) still starts with a clear depth.
+        else ClearDepth();
         Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective));
         var proj = view.Projection;
         var mv = view.View;
@@ -394,6 +396,19 @@ void main() { finalColor = fragColor; }";
             Rlgl.SetUniform(firstInstanceLoc, &at, (int)ShaderUniformDataType.Int, 1);
             Rlgl.DrawVertexArrayElements(0, Math.Min(mesh.Copies, count - done) * mesh.IndexCount, null);
         }
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private static bool glClearMissing = !OperatingSystem.IsLinux();
+
+    private static void ClearDepth()
+    {
+        if (glClearMissing) return;
+        try { GlClear(0x100); } // GL_DEPTH_BUFFER_BIT
+        catch (DllNotFoundException) { glClearMissing = true; }
+        catch (EntryPointNotFoundException) { glClearMissing = true; }
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]

@@ -19,6 +19,7 @@ public static class GuidanceInstaller
     /// <summary>The tutorial's views and switches the club has no object for: they get stand-ins of their own.</summary>
     public static readonly string[] AbsentViewNames = { "DJView", "KitchenView" };
 
+    /// <summary>Stand-ins until the wiring hands over the economy views' own switches and build effects.</summary>
     public static readonly string[] AbsentSwitchNames = { "BarUsage", "BossRoom", "VIP" };
 
     public static readonly string[] EffectNames = { "EntranceVFX", "WardrobeVFX", "TableVFX", "BarVFX", "DanceFloorVFX", "RestRoomVFX" };
