@@ -17,7 +17,7 @@ namespace NightClub.Tests.Guidance;
 /// asks for must be in sight and in reach: the narrator leaves the framed business and the pointed-at spot visible,
 /// each pointer is drawn, and the control under the finger takes the tap.
 /// </summary>
-public class TutorialByHandTests : GameTestBase
+public abstract class TutorialByHandTests : GameTestBase
 {
     private readonly List<string> _reports = new();
     private readonly HeadlessPlatform _platform;
@@ -46,11 +46,15 @@ public class TutorialByHandTests : GameTestBase
         base.Dispose();
     }
 
-    [Theory]
-    [InlineData(false, 11)]
-    [InlineData(true, 23)]
-    public void A_new_player_finishes_the_tutorial_with_the_mouse_alone(bool manualCashCollect, int seed)
+    /// <summary>Whether served guests pay into the businesses' banks, and the seed of the game's draws.</summary>
+    protected abstract bool ManualCashCollect { get; }
+    protected abstract int Seed { get; }
+
+    [Fact]
+    public void A_new_player_finishes_the_tutorial_with_the_mouse_alone()
     {
+        bool manualCashCollect = ManualCashCollect;
+        int seed = Seed;
         using var cap = Log.Capture();
         Utils.Seed(seed);
         RemoteConfigDefaults.Shared.manualCashCollect = manualCashCollect;
@@ -397,4 +401,18 @@ public class TutorialByHandTests : GameTestBase
             return false;
         }
     }
+}
+
+/// <summary>Guests pay straight into the wallet.</summary>
+public sealed class TutorialByHandWalletTests : TutorialByHandTests
+{
+    protected override bool ManualCashCollect => false;
+    protected override int Seed => 11;
+}
+
+/// <summary>Guests pay into the businesses' banks, which the player collects (its own class, so it runs beside the other).</summary>
+public sealed class TutorialByHandBankTests : TutorialByHandTests
+{
+    protected override bool ManualCashCollect => true;
+    protected override int Seed => 23;
 }
