@@ -16,7 +16,8 @@ public static class ClubLifeInstaller
     public const int PedestrianPoolSize = 4;
     public const int BirdPoolSize = 12;
 
-    public static ClubScenery.Built Install(Scene scene, ClubObjects? club)
+    /// <param name="cameraRig">the camera rig the birds fly under (the core's), if the scene has one</param>
+    public static ClubScenery.Built Install(Scene scene, ClubObjects? club, Transform? cameraRig = null)
     {
         _ = scene;
         var built = ClubScenery.Build(club);
@@ -24,7 +25,7 @@ public static class ClubLifeInstaller
         var life = new GameObject("ClubLife").Transform;
         InstallCars(life);
         InstallPedestrians(life);
-        InstallBirds(life);
+        InstallBirds(life, cameraRig);
         InstallStaff(life);
         return built;
     }
@@ -64,10 +65,10 @@ public static class ClubLifeInstaller
         return root.AddComponent<PedestrianFactory>(f => { f._spawnPositions = spawns; f._targetPositions = targets; });
     }
 
-    public static BirdFactory InstallBirds(Transform parent)
+    public static BirdFactory InstallBirds(Transform parent, Transform? cameraRig = null)
     {
         // Under the camera rig's drag handler, so a drag that starts on a bird still pans the camera.
-        var root = new GameObject("Birds", mazu.CameraController.Instance?.Transform ?? parent);
+        var root = new GameObject("Birds", cameraRig ?? parent);
         var points = new List<Transform>();
         for (int i = 0; i < ClubLayout.BirdPoints.Count; i++) points.Add(Point(root.Transform, "BirdPoint" + i, ClubLayout.BirdPoints[i]));
         new GameObject("BirdPool", root.Transform).AddComponent<BirdPool>(p => p.poolSize = BirdPoolSize);

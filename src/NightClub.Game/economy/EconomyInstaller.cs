@@ -7,10 +7,6 @@ public static class EconomyInstaller
 {
     public static EconomyParts Install(Layout.ClubObjects? club = null, Transform? parent = null)
     {
-        // The economy's formulas read the balancing through the scene's store resolver; a scene built without one
-        // plays on the store given to the scene, or on the built-in balancing.
-        if (Balancing.StoreResolver.Instance == null)
-            new GameObject("Balancing", parent).AddComponent<Balancing.StoreResolver>(r => r.store = BaseScene.store ?? Balancing.BuiltInBalancing.Asset);
         var go = new GameObject("Economy", parent);
         go.AddComponent<Generator.References>(r => { if (club != null) r.BindFrom(club); });
         var generators = go.AddComponent<Generator.GeneratorController>();

@@ -30,13 +30,13 @@ public static class BaseScene
         CreateGame();
 
         // Feature installers, one line each; each returns what it built.
-        ReferencesInstaller.Install(scene);
-        var core = CoreUiInstaller.Install(scene);
+        var references = ReferencesInstaller.Install(scene);
+        var core = CoreUiInstaller.Install(scene, references);
         var guests = GuestsInstaller.Install(scene);
         var economy = EconomyInstaller.Install(guests.Club);
         var views = EconomyViewsInstaller.Install();
         var guidance = GuidanceInstaller.Install(scene);
-        var life = ClubLifeInstaller.Install(scene, guests.Club);
+        var life = ClubLifeInstaller.Install(scene, guests.Club, core.Camera.Transform);
         TelemetryInstaller.Install(scene);
         return new ClubSceneParts { Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance, Life = life };
     }

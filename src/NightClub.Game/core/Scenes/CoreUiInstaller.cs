@@ -12,11 +12,12 @@ public sealed record CoreUi(References References, SoundFX Sound, VibrationContr
 /// </summary>
 public static class CoreUiInstaller
 {
-    public static CoreUi Install(Scene scene)
+    /// <param name="references">the scene's audio sources, when the scene put them in already</param>
+    public static CoreUi Install(Scene scene, References? references = null)
     {
         _ = scene;
         var root = new GameObject("CoreUi");
-        var references = References.Instance ?? References.Create(root.Transform);
+        references ??= References.Create(root.Transform);
         var sound = SoundFX.Create(references, root.Transform);
         var vibrationGo = new GameObject("Vibration", root.Transform);
         vibrationGo.AddComponent<Vibration>();

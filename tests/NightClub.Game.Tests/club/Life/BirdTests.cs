@@ -153,7 +153,7 @@ public class BirdInstallTests
     {
         using var f = new LifeFixture();
         var rig = mazu.CameraRig.Create();
-        var factory = ClubLifeInstaller.InstallBirds(f.Root);
+        var factory = ClubLifeInstaller.InstallBirds(f.Root, rig.Transform);
         Assert.Same(rig.GameObject, factory.GameObject.GetComponentInParent<mazu.CameraController>()?.GameObject);
         f.Host.Step();
         var bird = BirdPool.Instance!.RequestObject();
