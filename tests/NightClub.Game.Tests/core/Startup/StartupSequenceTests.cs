@@ -83,12 +83,6 @@ public sealed class StartupSequenceTests : IDisposable
         return fills;
     }
 
-    /// <summary>
-    /// The fixture sheet defines only a few upgrades per business, fewer than the club's grid of upgrades, so loading
-    /// the club over it stops in the upgrades' recovery. These stories check the start-up, not the club.
-    /// </summary>
-    private static ErrorExpectation SmallSheetStopsTheClubLoad() => Log.ExpectErrors("UpgradeController.Recover");
-
     private string File(string name) => System.IO.File.ReadAllText(Path.Combine(dataFolder, name));
 
     [Fact]
@@ -122,7 +116,6 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void A_new_release_of_the_spreadsheet_in_use_is_downloaded_and_applied_without_a_new_game()
     {
-        using var smallSheet = SmallSheetStopsTheClubLoad();
         Singletons.ResetAll();
         server.SpreadsheetId = RemoteConfigDefaults.Shared.balancingId;
         var screen = Start(withServer: true);
@@ -143,7 +136,6 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void A_new_spreadsheet_id_is_downloaded_and_counts_as_changed_once()
     {
-        using var smallSheet = SmallSheetStopsTheClubLoad();
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "remote_config.json"), "{\"balancing_id\":\"TestSheet_01\",\"variant_name\":\"B\"}");
         var screen = Start(withServer: true);
         var store = screen.store!;
@@ -299,7 +291,6 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void With_AB_testing_off_the_stored_id_is_used_without_any_request()
     {
-        using var smallSheet = SmallSheetStopsTheClubLoad();
         new SheetFixture().WriteTo(Path.Combine(dataFolder, "balancing"));
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "balancingId"), "Local_7");
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "disableABTesting"), "1");
