@@ -151,6 +151,27 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
 
     public void SaveToGameData(GameData data) => data.minigatesData = _minigateDataList;
 
+    /// <summary>
+    /// A saved minigate the balancing has no row for (same owner, milestone and index) has no place in the upgrade
+    /// list and no texts; it is dropped, with one line for the whole load.
+    /// </summary>
+    private void RemoveUndefined()
+    {
+        var defined = new HashSet<(Generator.ID, int, int)>();
+        foreach (var row in Balancing.Minigates.speccs) defined.Add((row.belongsToID, row.milestone, row.index));
+        var dropped = new List<string>();
+        for (int i = _minigateDataList.Count - 1; i >= 0; i--)
+        {
+            var g = _minigateDataList[i];
+            if (defined.Contains((g.belongsTo!.id, g.milestone, g.index))) continue;
+            dropped.Add($"{g.belongsTo.id} m{g.milestone}i{g.index}");
+            _minigateDataList.RemoveAt(i);
+        }
+        if (dropped.Count == 0) return;
+        dropped.Reverse();
+        Log.Warning($"{dropped.Count} saved minigate(s) dropped: the balancing has no such minigate ({string.Join(", ", dropped)})");
+    }
+
     public void LoadFromGameData(GameData data)
     {
         _minigateDataList = data.minigatesData;
@@ -162,6 +183,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
             Log.Warning($"Minigate record {g.belongsToID} m{g.milestone}i{g.index} skipped: its generator no longer resolves");
             _minigateDataList.RemoveAt(i);
         }
+        RemoveUndefined();
         Factory.AddMissingMinigates(_minigateDataList);
         _minigateDataList.Sort((a, b) =>
         {

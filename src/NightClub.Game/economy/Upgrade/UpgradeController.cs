@@ -121,6 +121,8 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
         RemoveUnresolved();
         Factory.AddMissingUpgrades(_upgradeDataList);
         _upgradeDataList.Sort(Compare);
+        int above = 0;
+        string? firstAbove = null;
         foreach (var u in _upgradeDataList)
         {
             var id = u.belongsTo!.id;
@@ -128,11 +130,16 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
             // A saved level above the maximum of this balancing stays as saved (a later release may have the
             // levels again); the balancing's columns are read at their last level meanwhile.
             if (u.currentLevel > u.maxLevel)
-                Log.Info($"Upgrade {id} #{u.milestone}.{u.index}: saved level {u.currentLevel} is above the balancing's maximum {u.maxLevel}");
+            {
+                above++;
+                firstAbove ??= $"{id} #{u.milestone}.{u.index}: saved level {u.currentLevel}, maximum {u.maxLevel}";
+            }
             UpdateUpgradeCost(u);
             _upgradeCount += u.maxLevel;
             _upgradeCountPerMilestone[u.milestone - 1] += u.maxLevel;
         }
+        if (above > 0)
+            Log.Info($"{above} saved upgrade level(s) above the balancing's maximum, kept as saved (first: {firstAbove})");
     }
 
     /// <summary>Saved records without a resolvable owner or outside the fixed shape cannot be used; they are dropped with a log line.</summary>

@@ -29,14 +29,16 @@ internal static class LateGame
             for (var m = 1; m <= 5; m++)
             {
                 d.milestonesData.Add(new Milestone.Model { milestone = m, state = (Milestone.State)(m % 4), belongsToID = id, belongsTo = Owner(id) });
+                // levels stay within the built-in maximum of a milestone (3 + milestone)
                 for (var i = 0; i < 7; i++)
-                    d.upgradesData.Add(new Upgrade.Model { milestone = m, index = i, currentLevel = 3 * i + m, belongsToID = id, belongsTo = Owner(id) });
-                for (var i = 0; i < 3; i++)
+                    d.upgradesData.Add(new Upgrade.Model { milestone = m, index = i, currentLevel = (3 * i + m) % (m + 4), belongsToID = id, belongsTo = Owner(id) });
+                // the built-in club has its minigates after the third and the sixth upgrade of every milestone
+                for (var k = 0; k < 2; k++)
                     d.minigatesData.Add(new Minigate.Model
                     {
-                        milestone = m, index = i, state = Minigate.State.Claimed, cost = new Cash(new PseudoCash(3.25, m + i)),
-                        reward = new Cash(new PseudoCash(7.5, m)), improvementsCurrent = i, improvementsMax = 5,
-                        externalDependencyMilestone = m - 1, belongsToID = id, belongsTo = Owner(id), externalDependencyID = ids[(m + i) % 6],
+                        milestone = m, index = 3 * k + 3, state = Minigate.State.Claimed, cost = new Cash(new PseudoCash(3.25, m + k)),
+                        reward = new Cash(new PseudoCash(7.5, m)), improvementsCurrent = k, improvementsMax = 5,
+                        externalDependencyMilestone = m - 1, belongsToID = id, belongsTo = Owner(id), externalDependencyID = ids[(m + k) % 6],
                     });
             }
         var start = new DateTime(2026, 1, 1, 11, 0, 0, DateTimeKind.Utc);

@@ -34,7 +34,7 @@ public class SaveJsonTests : GameTestBase
         Assert.Contains("{\"id\":1,\"cash\":{\"_amount\":{\"_value\":12.5,\"_unit\":3}},\"processedGuests\":1000}", json);
         Assert.Contains("{\"milestone\":1,\"index\":0,\"currentLevel\":1,\"belongsToID\":1}", json);
         Assert.Contains("{\"milestone\":1,\"state\":1,\"belongsToID\":1}", json);
-        Assert.Contains("{\"milestone\":1,\"index\":0,\"state\":3,\"cost\":{\"_amount\":{\"_value\":3.25,\"_unit\":1}}," +
+        Assert.Contains("{\"milestone\":1,\"index\":3,\"state\":3,\"cost\":{\"_amount\":{\"_value\":3.25,\"_unit\":1}}," +
                         "\"reward\":{\"_amount\":{\"_value\":7.5,\"_unit\":1}},\"improvementsCurrent\":0,\"improvementsMax\":5," +
                         "\"externalDependencyMilestone\":0,\"visualLevelWeight\":1,\"belongsToID\":1,\"externalDependencyID\":2}", json);
         Assert.Contains("{\"id\":1,\"state\":1,\"cash\":{\"_amount\":{\"_value\":0,\"_unit\":0}},\"cards\":1,\"_vipGift\":{\"type\":1," +
