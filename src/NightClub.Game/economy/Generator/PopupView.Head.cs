@@ -26,7 +26,7 @@ public sealed partial class PopupView
         _ => GlobalConstants.TablesCameraPosition,
     };
 
-    /// <summary>Frames the camera so the generator sits centred at 80 % of the screen's height; the opening call remembers where the camera was.</summary>
+    /// <summary>Frames the camera on the generator in the part of the club the panel leaves free; the opening call remembers where the camera was.</summary>
     public void SetCameraPosition(Model model, bool cacheOldPosition)
     {
         var rig = mazu.CameraController.Instance;
@@ -38,9 +38,34 @@ public sealed partial class PopupView
         }
         var point = CameraPoint(model.id);
         rig.SetZoomLevelTo(10f);
-        var ground = rig.ScreenPointToCameraPosition(new Vector2(Screen.Width / 2, Screen.Height * 0.8f));
+        var ground = rig.ScreenPointToCameraPosition(FramingPoint());
         rig.JumpBy(point - ground);
     }
+
+    /// <summary>
+    /// The screen point (pixels, bottom-left origin) the generator's ground point goes to. On a wide screen the
+    /// panel stands in the middle, so the generator goes into the middle of the wider strip beside it, low enough that
+    /// the building clears the cash counter in the top-left corner; when the panel leaves no useful room at its
+    /// sides (a narrow screen), it goes above the panel, centred at 80 % of the height.
+    /// </summary>
+    public Vector2 FramingPoint()
+    {
+        var panel = GetComponent<Popup>()?._scaffoldTransform;
+        if (panel != null)
+        {
+            // Only the height of the panel is animated when it opens, so its width is final here already.
+            var r = panel.ScreenRect;
+            float left = r.XMin, right = Screen.Width - r.XMax;
+            if (MathF.Max(left, right) >= Screen.Width * SideStripMin)
+                return new Vector2(left >= right ? left / 2 : r.XMax + right / 2, Screen.Height * SideStripHeight);
+        }
+        return new Vector2(Screen.Width / 2, Screen.Height * 0.8f);
+    }
+
+    /// <summary>The narrowest strip beside the panel, as a share of the screen width, that still shows a business.</summary>
+    public const float SideStripMin = 0.2f;
+    /// <summary>Where in the side strip the generator's ground point sits, as a share of the height from the bottom.</summary>
+    public const float SideStripHeight = 0.3f;
 
     public void ResetCameraPosition()
     {

@@ -169,7 +169,8 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
         }
         if (dropped.Count == 0) return;
         dropped.Reverse();
-        Log.Warning($"{dropped.Count} saved minigate(s) dropped: the balancing has no such minigate ({string.Join(", ", dropped)})");
+        var named = string.Join(", ", dropped.Take(6)) + (dropped.Count > 6 ? $" and {dropped.Count - 6} more" : "");
+        Log.Warning($"{dropped.Count} saved minigate(s) dropped: the balancing has no such minigate ({named})");
     }
 
     public void LoadFromGameData(GameData data)
