@@ -44,6 +44,19 @@ public static class PopupRows
         return done.GameObject;
     }
 
+    /// <summary>
+    /// A built minigate's state, drawn straight on the row: a green dot and the word, no box and nothing to press,
+    /// so it does not read as a second claim button.
+    /// </summary>
+    private static GameObject BuiltMark(Transform parent)
+    {
+        var done = Rect("Done", parent, new(1, 1), new(1, 1), new(1, 1), new(-20, -18), new(200, 60));
+        Icon(TopLeft("DoneDot", done.Transform, new(40, -18), new(24, 24)), GameSprites.Circle, NeonGreen);
+        Label("DoneText", done.Transform, new(74, 0), new(126, 60), "BUILT", 30, NeonGreen);
+        done.GameObject.SetActive(false);
+        return done.GameObject;
+    }
+
     public static Upgrade.View UpgradeRow(Transform parent, int i)
     {
         var root = Rect("UpgradeRow" + i, parent, new(0, 1), new(1, 1), new(0.5f, 1), Vector2.Zero, new(0, Upgrade.View.OpenHeight));
@@ -159,7 +172,7 @@ public static class PopupRows
         reward.Alignment = TextAnchor.MiddleRight;
         var buttonRt = Rect("ClaimButton", root.Transform, new(1, 1), new(1, 1), new(1, 1), new(-20, -56), new(250, 100));
         var button = Button<Button>(buttonRt, NeonGreen, "", 32, out var cost);
-        var done = DoneMark(root.Transform, "OPEN", NeonGreen);
+        var done = BuiltMark(root.Transform);
         var view = root.GameObject.AddComponent<Minigate.View>(v =>
         {
             v._icon = icon; v._title = title; v._description = description; v._reward = reward; v._claimButton = button; v._claimCostText = cost;
