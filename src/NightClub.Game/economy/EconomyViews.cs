@@ -42,7 +42,7 @@ public sealed class EconomyViews : Component, Generator.IGeneratorEffects
 
     /// <summary>A generator's money sound plays on its building's audio source.</summary>
     public void PlayMoneyEarned(Generator.ID id) =>
-        SoundFX.Instance?.MoneyEarned(views.TryGetValue(id, out var view) ? view.audioSource : null);
+        SoundFX.Required(this)?.MoneyEarned(views.TryGetValue(id, out var view) ? view.audioSource : null);
 
     /// <summary>The building's look per visual level.</summary>
     public LevelSwitch? GetGeneratorLevelSwitch(Generator.ID id) => views.TryGetValue(id, out var view) ? view._levelSwitch : null;

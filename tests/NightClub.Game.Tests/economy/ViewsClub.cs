@@ -20,6 +20,9 @@ public sealed class ViewsClub : IDisposable
         EconomyViews? views = null;
         Club = new EconomyClub(tune, save ?? (_ => { }), c =>
         {
+            // The scene's references (audio sources, sprites) and the sound player, as the club scene builds them.
+            var references = ReferencesInstaller.Install(World.Current.ActiveScene);
+            SoundFX.Create(references);
             views = EconomyViewsInstaller.Install();
             // Without the core's interface, the popups get a registry of their own over the economy's popup canvas.
             var canvas = views.popupCanvas!;

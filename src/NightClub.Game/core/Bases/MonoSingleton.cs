@@ -16,6 +16,12 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
     /// <summary>The registered instance; null until a component of type T was created.</summary>
     public static T? Instance => _instance;
 
+    /// <summary>
+    /// The instance, for a caller that cannot work without it: when there is none, logs an error naming
+    /// <paramref name="asker"/> and this part (once) and returns null.
+    /// </summary>
+    public static T? Required(object asker) => RequiredPart.Of(_instance, asker);
+
     protected override void OnCreate() => _instance = (T)this;
 
     /// <summary>Forgets the registered instance (tests, between worlds).</summary>

@@ -116,7 +116,7 @@ public sealed class CombineConfirmView : Component, IPopupTransition
     {
         if (_busy || victim?.data == null || consumer?.data == null) return;
         _busy = true;
-        CardController.Instance?.Combine(victim.data, consumer.data);
+        CardController.Required(this)?.Combine(victim.data, consumer.data);
         FusedHide();
         EconomyFeedback.Play(EconomySound.CardClaim);
     }
@@ -125,7 +125,7 @@ public sealed class CombineConfirmView : Component, IPopupTransition
     {
         if (_busy) return;
         _busy = true;
-        CardController.Instance?.cardsCombineAborted?.Invoke();
+        CardController.Required(this)?.cardsCombineAborted?.Invoke();
         EconomyFeedback.Play(EconomySound.DialogClose);
         var seq = Tween.Sequence();
         if (_combineConfirmBackdrop != null) seq.Append(_combineConfirmBackdrop.TweenAlpha(0f, 0.35f));

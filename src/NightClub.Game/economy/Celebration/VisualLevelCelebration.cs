@@ -106,7 +106,7 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
     {
         var rig = mazu.CameraController.Instance;
         if (rig != null) rig._inputDisabled = !active;
-        PopupOpener.Instance?.SetDisabled(!active);
+        PopupOpener.Required(typeof(VisualLevelCelebration))?.SetDisabled(!active);
     }
 
     private IEnumerator ProcessQueue()
@@ -114,7 +114,7 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
         EnableToiletWalls(true);
         EnableBuildingWalls(true);
         EconomyFeedback.Play(EconomySound.CelebrationMusic);
-        LightController.Instance?.EnableCelebrationLightning();
+        LightController.Required(this)?.EnableCelebrationLightning();
         blackBars?.Show();
         bool first = true;
         while (true)
@@ -129,7 +129,7 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
             else if (_celebrationQueue.Count == 0 && !_activeCelebration)
             {
                 blackBars?.Hide();
-                LightController.Instance?.EnableDefaultLightning();
+                LightController.Required(this)?.EnableDefaultLightning();
                 EconomyFeedback.Play(EconomySound.DefaultMusic);
                 EnableBuildingWalls(false);
                 EnableToiletWalls(false);

@@ -142,7 +142,7 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
             UpdateAssignedCards(m);
             RecalculateCardSideEffects(m);
         }
-        Card.CardController.Instance?.RecalculateGlobalRevenueBoost();
+        Card.CardController.Required(this)?.RecalculateGlobalRevenueBoost();
         foreach (var m in _generatorDataList)
         {
             RecalculateActiveBooster(m);
@@ -186,8 +186,8 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
 
     // ---------------------------------------------------------------- derived values
 
-    private static List<Upgrade.Model> Upgrades => Upgrade.UpgradeController.Instance?.dataList ?? EmptyUpgrades;
-    private static List<Minigate.Model> Minigates => Minigate.MinigateController.Instance?.dataList ?? EmptyMinigates;
+    private static List<Upgrade.Model> Upgrades => Upgrade.UpgradeController.Required(typeof(GeneratorController))?.dataList ?? EmptyUpgrades;
+    private static List<Minigate.Model> Minigates => Minigate.MinigateController.Required(typeof(GeneratorController))?.dataList ?? EmptyMinigates;
     private static readonly List<Upgrade.Model> EmptyUpgrades = new();
     private static readonly List<Minigate.Model> EmptyMinigates = new();
 
@@ -232,7 +232,7 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     {
         if (m == null) return;
         var fresh = new Card.Model?[3];
-        var cards = Card.CardController.Instance?.dataList;
+        var cards = Card.CardController.Required(this)?.dataList;
         if (cards != null)
             foreach (var c in cards)
                 if (c.assignedGenerator == m && c.assignedSlot is >= 0 and <= 2 && fresh[c.assignedSlot] == null)

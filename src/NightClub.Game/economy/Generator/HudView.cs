@@ -77,7 +77,7 @@ public sealed class HudView : IJuxPointerClick
 
     public void OnCollect()
     {
-        if (_generator != null) GeneratorController.Instance?.Collect(_generator);
+        if (_generator != null) GeneratorController.Required(this)?.Collect(_generator);
         EconomyFeedback.Play(EconomySound.Collect);
     }
 }

@@ -105,7 +105,7 @@ public sealed class View : IJuxPointerClick
 
     public override void Clicked()
     {
-        if (_data != null) PopupOpener.Instance?.OpenGenerator(_data);
+        if (_data != null) PopupOpener.Required(this)?.OpenGenerator(_data);
     }
 
     public void OnCardChanged(Card.Model card)

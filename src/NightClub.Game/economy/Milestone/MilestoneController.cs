@@ -77,7 +77,7 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
     public float Progress(Model m)
     {
         int sum = 0, max = 0;
-        var upgrades = Upgrade.UpgradeController.Instance?.dataList;
+        var upgrades = Upgrade.UpgradeController.Required(this)?.dataList;
         if (upgrades != null)
             foreach (var u in upgrades)
                 if (u.belongsTo == m.belongsTo && u.milestone == m.milestone)
@@ -112,7 +112,7 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
         playClaimSound?.Invoke();
         m.state = State.Claimed;
         stateChanged?.Invoke(m);
-        Card.CardController.Instance?.ClaimNewCards(3);
+        Card.CardController.Required(this)?.ClaimNewCards(3);
         CustomLogger.AddLogEntry(string.Format("milestone claimed: {0} #{1}", OwnerName(m), m.milestone));
     }
 

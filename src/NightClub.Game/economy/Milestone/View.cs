@@ -70,7 +70,7 @@ public sealed class View : Component
     public void OnUpdateProgress(Model m, bool noTweens)
     {
         if (m != _data) return;
-        float p = MilestoneController.Instance?.Progress(m) ?? 0f;
+        float p = MilestoneController.Required(this)?.Progress(m) ?? 0f;
         _upgradeSeq?.Kill();
         if (noTweens)
         {
@@ -85,13 +85,13 @@ public sealed class View : Component
     public void OnStateChanged(Model m)
     {
         if (m != _data || _claimButton == null) return;
-        _claimButton.Interactable = m.state == State.Finished && !(MilestoneController.Instance?.disableClaim ?? false);
+        _claimButton.Interactable = m.state == State.Finished && !(MilestoneController.Required(this)?.disableClaim ?? false);
     }
 
     public void Claim()
     {
         if (_data == null) return;
-        MilestoneController.Instance?.Claim(_data);
+        MilestoneController.Required(this)?.Claim(_data);
         _buttonVFX?.Play();
     }
 }

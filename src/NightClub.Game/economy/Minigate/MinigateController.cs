@@ -50,7 +50,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
     public List<Model> GetAvailableMinigates(Generator.Model generator)
     {
         var result = new List<Model>();
-        var current = Milestone.MilestoneController.Instance?.GetCurrent(generator);
+        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(generator);
         if (current == null || current.state == Milestone.State.Claimed) return result;
         foreach (var g in _minigateDataList)
             if (g.belongsTo == generator && g.milestone == current.milestone) result.Add(g);
@@ -102,7 +102,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
     public bool ExternalRequirementMet(Model m)
     {
         if (m.externalDependency == null) return true;
-        var current = Milestone.MilestoneController.Instance?.GetCurrent(m.externalDependency);
+        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(m.externalDependency);
         return current != null && current.milestone >= m.externalDependencyMilestone;
     }
 

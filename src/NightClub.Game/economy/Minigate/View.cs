@@ -118,7 +118,7 @@ public sealed class View : Component
         if (m.externalDependency != null)
         {
             externalRequirementsWrapper?.SetActive(true);
-            bool met = MinigateController.Instance?.ExternalRequirementMet(m) ?? false;
+            bool met = MinigateController.Required(this)?.ExternalRequirementMet(m) ?? false;
             if (externalRequirementsText != null)
             {
                 externalRequirementsText.Value = texts.ExternalRequirement(m.externalDependency.id, m.externalDependencyMilestone);
@@ -164,7 +164,7 @@ public sealed class View : Component
 
     public void Claim()
     {
-        if (_data != null) MinigateController.Instance?.Claim(_data);
+        if (_data != null) MinigateController.Required(this)?.Claim(_data);
     }
 
     private void Close(float d)

@@ -107,7 +107,7 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         }
         else
         {
-            Generator.GeneratorController.Instance?.AddSilentIdleCash(idleSeconds);
+            Generator.GeneratorController.Required(this)?.AddSilentIdleCash(idleSeconds);
             Tracking.LogIdleCash(idleSeconds, idleSecondsRaw, IdleCashState.silent, null);
             idleCashApplied?.Invoke(idleSeconds, idleSecondsRaw, false, null);
         }
@@ -117,8 +117,8 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
 
     private static Cash ClubIdleCash()
     {
-        var upgrades = Upgrade.UpgradeController.Instance?.dataList ?? new List<Upgrade.Model>();
-        var minigates = Minigate.MinigateController.Instance?.dataList ?? new List<Minigate.Model>();
+        var upgrades = Upgrade.UpgradeController.Required(typeof(IdleLogic))?.dataList ?? new List<Upgrade.Model>();
+        var minigates = Minigate.MinigateController.Required(typeof(IdleLogic))?.dataList ?? new List<Minigate.Model>();
         return Balancing.Game.IdleCash(upgrades, minigates, false);
     }
 

@@ -92,7 +92,7 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
 
     public List<Model> GetAvailableUpgrades(Generator.Model generator)
     {
-        var current = Milestone.MilestoneController.Instance?.GetCurrent(generator);
+        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(generator);
         var result = new List<Model>();
         if (current == null || current.state == Milestone.State.Claimed) return result;
         foreach (var u in _upgradeDataList)

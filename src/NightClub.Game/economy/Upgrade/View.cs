@@ -169,7 +169,7 @@ public sealed class View : Component
         upgrades.ResetAlternativeLevels();
         m.alternativeLevel = m.currentLevel < m.maxLevel ? m.currentLevel + 1 : m.currentLevel;
         var list = upgrades.dataList;
-        var minigates = Minigate.MinigateController.Instance?.dataList ?? new List<Minigate.Model>();
+        var minigates = Minigate.MinigateController.Required(typeof(View))?.dataList ?? new List<Minigate.Model>();
         var revenue = Cash.Abs(Balancing.Generator.Revenue(owner.id, list, minigates, true) - Balancing.Generator.Revenue(owner.id, list, minigates, false));
         int usage = Math.Abs(Balancing.Generator.UsageSlots(owner.id, list, true) - Balancing.Generator.UsageSlots(owner.id, list, false));
         int waiting = Math.Abs(Balancing.Generator.WaitingSlots(owner.id, list, true) - Balancing.Generator.WaitingSlots(owner.id, list, false));
@@ -253,7 +253,7 @@ public sealed class View : Component
     public void Upgrade()
     {
         if (_data == null) return;
-        UpgradeController.Instance?.LevelUp(_data);
+        UpgradeController.Required(this)?.LevelUp(_data);
         _buttonVFX?.Play();
         _progressBarVFX?.Play();
         UpgradeVibration();

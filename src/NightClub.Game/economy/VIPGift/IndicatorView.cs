@@ -37,7 +37,7 @@ public sealed class IndicatorView : Component
 
     private void Apply()
     {
-        bool any = VIPGiftController.Instance?.HasActiveGift() ?? false;
+        bool any = VIPGiftController.Required(this)?.HasActiveGift() ?? false;
         if (any && !isShown) Show();
         else if (!any && isShown) Hide();
     }
@@ -76,7 +76,7 @@ public sealed class IndicatorView : Component
     /// <summary>The indicator's button: offers the active gift.</summary>
     public void Open()
     {
-        VIPGiftController.Instance?.StartClaim();
+        VIPGiftController.Required(this)?.StartClaim();
         EconomyFeedback.Play(EconomySound.DialogOpen);
     }
 }

@@ -40,9 +40,9 @@ public class Model
 
     private static bool Holds(Balancing.Store.GeneratorCondition c)
     {
-        int upgrades = Upgrade.UpgradeController.Instance?.UpgradeCount(c.generator) ?? 0;
-        int minigates = Minigate.MinigateController.Instance?.ClaimedMinigateCount(c.generator) ?? 0;
-        int milestones = Milestone.MilestoneController.Instance?.MilestoneCount(c.generator) ?? 0;
+        int upgrades = Upgrade.UpgradeController.Required(typeof(Model))?.UpgradeCount(c.generator) ?? 0;
+        int minigates = Minigate.MinigateController.Required(typeof(Model))?.ClaimedMinigateCount(c.generator) ?? 0;
+        int milestones = Milestone.MilestoneController.Required(typeof(Model))?.MilestoneCount(c.generator) ?? 0;
         return upgrades >= c.upgrades && minigates >= c.minigates && milestones >= c.milestones;
     }
 

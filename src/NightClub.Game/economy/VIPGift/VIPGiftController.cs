@@ -86,7 +86,7 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
     {
         if (m.state != State.Active) return;
         if (m.cash != null && m.cash.IsNotZero()) Player.Instance.AddCash(new Cash(m.cash.amount));
-        if (m.cards > 0) Card.CardController.Instance?.ClaimNewCards(m.cards);
+        if (m.cards > 0) Card.CardController.Required(this)?.ClaimNewCards(m.cards);
         m.Use();
         stateChanged?.Invoke(m);
     }

@@ -71,7 +71,7 @@ public sealed class View : Component, IPopupTransition
         var m = _data;
         bool cash = m.cash != null && m.cash.IsNotZero();
         int cards = m.cards;
-        VIPGiftController.Instance?.Claim(m);
+        VIPGiftController.Required(this)?.Claim(m);
         Hide();
         if (cash) EconomyFeedback.Play(EconomySound.Collect);
         if (cards > 0) EconomyFeedback.Play(EconomySound.CardClaim);
@@ -80,7 +80,7 @@ public sealed class View : Component, IPopupTransition
     public void Decline()
     {
         if (_data == null || _hiding) return;
-        VIPGiftController.Instance?.Decline(_data);
+        VIPGiftController.Required(this)?.Decline(_data);
         Hide();
         EconomyFeedback.Play(EconomySound.DialogClose);
     }

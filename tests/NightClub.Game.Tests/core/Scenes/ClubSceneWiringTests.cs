@@ -82,4 +82,48 @@ public class ClubSceneWiringTests : GameTestBase
         foreach (var line in lines) Assert.Contains(errors, e => e.StartsWith(line, StringComparison.Ordinal));
         Assert.Equal(lines.Length, errors.Count);
     }
+
+    /// <summary>Parts the features ask for while the club runs: which one goes missing, what asks for it, the line.</summary>
+    public static TheoryData<string, Action, Action<ClubSceneParts>, string> MissingAtRunTime => new()
+    {
+        {
+            "the popup registry, asked by a tapped building", PopupOpener.ResetInstance,
+            p => p.Views!.views[Generator.ID.Entrance].Clicked(),
+            "Generator.View needs the PopupOpener, " + Missing
+        },
+        {
+            "the sound player, asked for a business's money sound", SoundFX.ResetInstance,
+            p => p.Views!.PlayMoneyEarned(Generator.ID.Entrance),
+            "EconomyViews needs the SoundFX, " + Missing
+        },
+        {
+            "the generators, asked by a collected banknote", Generator.GeneratorController.ResetInstance,
+            p => GameObject.Find("EntranceBanknote")!.GetComponent<Generator.HudView>()!.OnCollect(),
+            "Generator.HudView needs the Generator.GeneratorController, " + Missing
+        },
+        {
+            "the upgrades, asked for the club's offline income", Upgrade.UpgradeController.ResetInstance,
+            _ => IdleLogic.Instance!.ClubIdleIncome(),
+            "IdleLogic needs the Upgrade.UpgradeController, " + Missing
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingAtRunTime))]
+    public void APartMissingWhileTheClubRunsIsLoggedOnceWithTheAskingAndTheMissingPart(string name, Action remove, Action<ClubSceneParts> ask, string line)
+    {
+        _ = name;
+        var parts = Build();
+        Assert.True(Host.RunUntil(() => NightClub.Game.loaded, 60));
+        Host.Step(2);
+        using var expected = Log.ExpectErrors(Missing);
+        using var cap = Log.Capture();
+        remove();
+        for (int i = 0; i < 3; i++)
+        {
+            ask(parts);
+            Host.Step(5);
+        }
+        Assert.Equal(1, cap.Errors.Count(e => e.StartsWith(line, StringComparison.Ordinal)));
+    }
 }
