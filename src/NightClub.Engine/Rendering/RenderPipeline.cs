@@ -93,7 +93,7 @@ public sealed class RenderPipeline
     private readonly List<Billboard> icons = new();
     private readonly List<Canvas> canvases = new();
     private readonly List<Camera> cameras = new();
-    private readonly List<(WorldLabel Label, Vector2 Origin)> placed = new();
+    private readonly List<(WorldLabel Label, Vector2 Origin, float AfterX, int Split)> placed = new();
 
     private static bool IsBackground(Canvas c, Camera cam) =>
         c.RenderMode == CanvasRenderMode.ScreenSpaceCamera && c.WorldCamera == cam && c.PlaneDistance >= cam.FarClip - 0.5f;
@@ -111,7 +111,7 @@ public sealed class RenderPipeline
             if (!view.Overlaps(r)) continue;
             renderer.DrawQuad(r, Rect.Unit, b.Color, b.Sprite);
         }
-        // Backgrounds first, then every text: the texts share one font texture and draw in one batch.
+        // Backgrounds and icons first, then every text: the texts share one font texture and draw in one batch.
         placed.Clear();
         foreach (var l in labels)
         {
@@ -119,16 +119,32 @@ public sealed class RenderPipeline
             var p = cam.WorldToScreenPoint(l.Transform.Position + l.WorldOffset);
             if (p.Z <= 0) continue;
             var size = renderer.MeasureText(l.Font, l.Text, l.FontSize);
+            int split = l.Icon == null ? l.Text.Length : Math.Clamp(l.IconAt, 0, l.Text.Length);
+            float before = 0, iconSize = 0, gap = 0;
+            if (l.Icon != null)
+            {
+                before = split == 0 ? 0 : renderer.MeasureText(l.Font, l.Text[..split], l.FontSize).X;
+                iconSize = size.Y;
+                gap = size.Y * 0.12f;
+                size = new Vector2(size.X + iconSize + 2 * gap, size.Y);
+            }
             var origin = new Vector2(p.X + l.ScreenOffset.X - size.X / 2, p.Y + l.ScreenOffset.Y + size.Y / 2);
             var box = new Rect(origin.X, origin.Y - size.Y, size.X, size.Y);
             if (!view.Overlaps(box)) continue;
             if (l.Background.A > 0)
                 renderer.DrawQuad(new Rect(box.X - 6, box.Y - 2, box.Width + 12, box.Height + 4), Rect.Unit, l.Background, null);
-            placed.Add((l, origin));
+            if (l.Icon != null)
+                renderer.DrawQuad(new Rect(origin.X + before + gap, origin.Y - iconSize, iconSize, iconSize), Rect.Unit, new Color(1, 1, 1, l.Color.A), l.Icon);
+            placed.Add((l, origin, origin.X + before + iconSize + 2 * gap, split));
         }
-        foreach (var (l, origin) in placed)
+        foreach (var (l, origin, afterX, split) in placed)
         {
-            renderer.DrawText(l.Font, l.Text, origin, l.FontSize, l.Color);
+            if (l.Icon == null) renderer.DrawText(l.Font, l.Text, origin, l.FontSize, l.Color);
+            else
+            {
+                if (split > 0) renderer.DrawText(l.Font, l.Text[..split], origin, l.FontSize, l.Color);
+                if (split < l.Text.Length) renderer.DrawText(l.Font, l.Text[split..], new Vector2(afterX, origin.Y), l.FontSize, l.Color);
+            }
             LabelsDrawn++;
         }
     }

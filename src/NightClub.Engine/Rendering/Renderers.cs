@@ -51,6 +51,9 @@ public sealed class WorldLabel : Component
     public Vector3 WorldOffset = Vector3.Zero;
     public Vector2 ScreenOffset = Vector2.Zero;
     public Font Font = Font.Default;
+    /// <summary>A picture set into the text (the money icon), square at the line's height, before the character at <see cref="IconAt"/>.</summary>
+    public Sprite? Icon;
+    public int IconAt;
 }
 
 /// <summary>A sprite that floats at a world point, always facing the screen, at a fixed pixel size.</summary>

@@ -144,6 +144,9 @@ public static class EconomyViewsInstaller
         });
     }
 
+    /// <summary>How far above the banknote its amount floats, in pixels: the name sign under the note stays clear at every zoom.</summary>
+    public const float BanknoteLabelLift = 34f;
+
     public static Generator.HudView BuildBanknote(Transform parent, GenID id, Vector3 anchor)
     {
         var go = new GameObject(id + "Banknote", parent);
@@ -156,9 +159,11 @@ public static class EconomyViewsInstaller
         seal.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
         seal.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(0.42f, 0.04f, 0.42f); s.Color = MoneyGold; s.Lit = false; });
         var live = new GameObject("LiveAmount", holder.Transform);
-        var liveLabel = live.AddComponent<WorldLabel>(l => { l.FontSize = 20; l.Color = NeonGreen; l.Background = new Color(0.02f, 0.08f, 0.03f, 0.8f); l.WorldOffset = new Vector3(0, -0.7f, 0); });
+        // The amount floats above the note: below it, it would cover the business's name sign.
+        var coin = GameSprites.Get(GameSprites.Money);
+        var liveLabel = live.AddComponent<WorldLabel>(l => { l.FontSize = 20; l.Color = NeonGreen; l.Background = new Color(0.02f, 0.08f, 0.03f, 0.8f); l.ScreenOffset = new Vector2(0, BanknoteLabelLift); l.Icon = coin; });
         var rising = new GameObject("CashAmount", holder.Transform);
-        var risingLabel = rising.AddComponent<WorldLabel>(l => { l.FontSize = 26; l.Color = MoneyGold; l.Background = Color.Clear; });
+        var risingLabel = rising.AddComponent<WorldLabel>(l => { l.FontSize = 26; l.Color = MoneyGold; l.Background = Color.Clear; l.Icon = coin; l.IconAt = 1; });
         rising.SetActive(false);
         ParticleEffect Sparks(string name, bool loop, Color c, float radius)
         {

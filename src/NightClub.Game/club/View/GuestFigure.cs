@@ -61,7 +61,8 @@ public sealed class GuestFigure : Component
         _barBack = GameObject.AddComponent<Billboard>(b => { b.Color = BarBack; b.PixelSize = new Vector2(BarWidth, BarHeight); b.WorldOffset = ui; });
         _barFill = GameObject.AddComponent<Billboard>(b => { b.Color = BarFill; b.PixelSize = new Vector2(0, BarHeight - 4); b.WorldOffset = ui; });
         var label = new GameObject("MoneyText", Transform) { Layer = GameObject.UI3DLayer };
-        _money = label.AddComponent<WorldLabel>(l => { l.Color = MoneyColor; l.Background = Color.Clear; });
+        // the money icon sits after the plus, as in the popups' amounts
+        _money = label.AddComponent<WorldLabel>(l => { l.Color = MoneyColor; l.Background = Color.Clear; l.Icon = GameSprites.Get(GameSprites.Money); l.IconAt = 1; });
         Refresh();
     }
 
@@ -155,11 +156,11 @@ public sealed class GuestFigure : Component
     /// <summary>Pixels per canvas unit of the money text's offsets.</summary>
     public static float CanvasScale() => Screen.Height / CanvasHeight;
 
-    /// <summary>The money text without its markup, the money sign in front.</summary>
+    /// <summary>The money text without its markup, a plus in front (the label draws the money icon after it).</summary>
     public static string PlainMoneyText(string richText)
     {
         var plain = RichText.PlainText(richText).Trim();
-        return plain.Length == 0 ? "" : "+$" + plain;
+        return plain.Length == 0 ? "" : "+" + plain;
     }
 
     private static FigureJoints Lerp(in FigureJoints a, in FigureJoints b, float t) => new()

@@ -60,8 +60,9 @@ public sealed class CollectableBanknote : Component
         RescaleBanknote(amount);
         cashAmountText = amount.ToRichTextString();
         liveCashAmountText = amount.ToString();
-        if (_cashAmount != null) _cashAmount.Text = "+" + cashAmountText.Replace(Cash.MoneyIconTag, "$", StringComparison.Ordinal);
-        if (_liveCashAmount != null) _liveCashAmount.Text = "$" + liveCashAmountText;
+        // The scene labels draw the money icon themselves (set up with the note), in front of the amount.
+        if (_cashAmount != null) _cashAmount.Text = "+" + liveCashAmountText;
+        if (_liveCashAmount != null) _liveCashAmount.Text = liveCashAmountText;
     }
 
     public void Collect()

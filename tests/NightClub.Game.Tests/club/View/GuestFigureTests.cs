@@ -119,7 +119,9 @@ public class GuestFigureTests
         f.Host.RunSeconds(0.35f);
         var label = figure.MoneyLabel;
         Assert.True(label.Enabled);
-        Assert.Equal("+$" + new Cash(250), label.Text);
+        Assert.Equal("+" + new Cash(250), label.Text);
+        Assert.Equal(GameSprites.Get(GameSprites.Money), label.Icon);
+        Assert.Equal(1, label.IconAt);
         Assert.DoesNotContain("<", label.Text);
         Assert.True(label.ScreenOffset.Y > 0f);
         Assert.True(Vector3.Distance(paidAt, label.Transform.Position + label.WorldOffset) < 1e-3f);
