@@ -138,10 +138,11 @@ public sealed partial class Tutorial
         if (RemoteConfig.Service.GetBool(GlobalConstants.RemoteConfigKeyManualCashCollect))
         {
             yield return Until(() => bar == null || bar.cash.IsNotZero(), 0.5f);
-            yield return Say(me, Texts.bar2, StoryTeller.Pose.Finger);
-            yield return HideNarrator(me);
-            Point3D(-6.85f, 7.3f, -2.99f);
+            // The banknote can be collected while the text asks for it.
             if (gc != null) gc.cashCollected += GeneratorCashCollected;
+            yield return SayUntil(me, Texts.bar2, () => _barCashCollected || gc == null, StoryTeller.Pose.Finger);
+            yield return HideNarrator(me);
+            if (!_barCashCollected && gc != null) Point3D(-6.85f, 7.3f, -2.99f);
             yield return Until(() => _barCashCollected || gc == null, 1f);
             if (gc != null) gc.cashCollected -= GeneratorCashCollected;
             StopPointing3D();
@@ -202,30 +203,50 @@ public sealed partial class Tutorial
             popups.openBarOnly = true;
         }
         var upgrades = Upgrades;
-        if (upgrades != null) upgrades.tutorialMode = true;
+        // The popup sells the upgrade as soon as it opens, so the purchase counts from then on too; one made before
+        // (a script begun again after a restart) counts as well.
+        if (upgrades != null)
+        {
+            upgrades.tutorialMode = true;
+            upgrades.levelChanged += UpgradeLevelChanged;
+        }
+        if (AskedUpgradeBought(bar)) _upgradePurchased = true;
         _framed = GenID.Bar;
-        yield return Say(me, Texts.upgrade1, StoryTeller.Pose.Note);
+        yield return SayUntil(me, Texts.upgrade1, () => PopupShownFor(bar), StoryTeller.Pose.Note);
         yield return HideNarrator(me);
-        if (!PopupShownFor(bar)) MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
-        Point3D(BarPointerSpot.X, BarPointerSpot.Y, BarPointerSpot.Z);
-
-        yield return Until(() => PopupShownFor(bar), 1f);
-        if (Popup != null) Popup.enableFirstUpgradeOnly = true;
-        StopPointing3D();
-        yield return Say(me, Texts.upgrade2, StoryTeller.Pose.ThumbsUp);
+        if (!PopupShownFor(bar))
+        {
+            MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
+            Point3D(BarPointerSpot.X, BarPointerSpot.Y, BarPointerSpot.Z);
+            yield return Until(() => PopupShownFor(bar), 1f);
+            StopPointing3D();
+        }
+        if (Popup != null && !_upgradePurchased) Popup.enableFirstUpgradeOnly = true;
+        yield return SayUntil(me, Texts.upgrade2, () => !PopupShown || _upgradePurchased, StoryTeller.Pose.ThumbsUp);
         yield return HideNarrator(me);
 
-        Point2D(914f, -1510f, UpgradeOrCollect);
-        if (upgrades != null) upgrades.levelChanged += UpgradeLevelChanged;
-        yield return UntilPointing(() => !PopupShown || _upgradePurchased, 1f, UpgradeOrCollect);
+        if (!_upgradePurchased && PopupShown)
+        {
+            Point2D(914f, -1510f, UpgradeOrCollect);
+            yield return UntilPointing(() => !PopupShown || _upgradePurchased, 1f, UpgradeOrCollect);
+            StopPointing2D();
+        }
         if (upgrades != null) upgrades.levelChanged -= UpgradeLevelChanged;
-        StopPointing2D();
         if (popups != null) popups.openBarOnly = false;
         if (upgrades != null) upgrades.tutorialMode = false;
         if (Popup != null) Popup.enableFirstUpgradeOnly = false;
-        yield return Say(me, Texts.upgrade3, StoryTeller.Pose.Finger);
+        // The text's last page asks for the popup to be closed: closing it ends the text.
+        yield return SayUntil(me, Texts.upgrade3, () => !PopupShown, StoryTeller.Pose.Finger);
         yield return HideNarrator(me);
         Report(me, true);
+    }
+
+    /// <summary>The Bar's upgrade the step asks for (index 1 of its current milestone) has been bought already.</summary>
+    private bool AskedUpgradeBought(Generator.Model? bar)
+    {
+        var upgrades = Upgrades;
+        if (upgrades == null || bar == null) return false;
+        return upgrades.dataList.Any(u => u.belongsTo == bar && u.index == 1 && u.currentLevel >= 1);
     }
 
     /// <summary>The scene pointer's spot above the Bar, where the Bar is tapped open.</summary>
@@ -252,12 +273,15 @@ public sealed partial class Tutorial
         // The text asks for a tap on the Entrance: it earns and opens from the moment the text is shown.
         Balancing.Entrance.tutorialRevenueMode = false;
         if (popups != null) popups.disableEntrance = false;
-        yield return Say(me, Texts.entrance4, StoryTeller.Pose.ArmsCrossed);
-        yield return HideNarrator(me);
-        Point3D(-9.23f, 5.08f, 12.24f);
         var entrance = Generators?.entrance;
-        yield return Until(() => PopupShownFor(entrance), 0.5f);
-        StopPointing3D();
+        yield return SayUntil(me, Texts.entrance4, () => PopupShownFor(entrance), StoryTeller.Pose.ArmsCrossed);
+        yield return HideNarrator(me);
+        if (!PopupShownFor(entrance))
+        {
+            Point3D(-9.23f, 5.08f, 12.24f);
+            yield return Until(() => PopupShownFor(entrance), 0.5f);
+            StopPointing3D();
+        }
         Report(me, true);
     }
 

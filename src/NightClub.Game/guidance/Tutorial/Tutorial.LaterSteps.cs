@@ -99,35 +99,44 @@ public sealed partial class Tutorial
             popup.disableBoosterTab = false;
             popup.enableBoosterTabeOnly = true;
         }
-        yield return Say(me, Texts.booster1, StoryTeller.Pose.Note);
+        yield return SayUntil(me, Texts.booster1, () => popup == null || popup.IsManagerTabActive, StoryTeller.Pose.Note);
         yield return HideNarrator(me);
-        Point2D(900f, -470f, ManagerTab);
-        yield return UntilPointing(() => popup == null || popup.IsManagerTabActive, 1f, ManagerTab, whilePopupClosed: BarPointerSpot);
+        if (popup != null && !popup.IsManagerTabActive)
+        {
+            Point2D(900f, -470f, ManagerTab);
+            yield return UntilPointing(() => popup.IsManagerTabActive, 1f, ManagerTab, whilePopupClosed: BarPointerSpot);
+            StopPointing2D();
+        }
         if (popup != null)
         {
             popup.enableBoosterTabeOnly = false;
             popup.enableDragCardsOnly = true;
         }
         if (cards != null) cards.disableCardCombine = true;
-        StopPointing2D();
         if (cards != null) cards.dataChanged += OnCardDataChanged;
-        yield return Say(me, Texts.booster2, StoryTeller.Pose.Finger);
+        yield return SayUntil(me, Texts.booster2, () => popup == null || _hasCardAssigned, StoryTeller.Pose.Finger);
         yield return HideNarrator(me);
 
-        Point2D(572f, -1241f, FirstInventoryCard);
-        while (popup != null && !_hasCardAssigned)
+        if (popup != null && !_hasCardAssigned)
         {
-            if (popup.IsCardDragged) Place2D(572f, -730f, false, FirstCardSlot);
-            else Place2D(572f, -1241f, false, FirstInventoryCard);
-            yield return null;
+            Point2D(572f, -1241f, FirstInventoryCard);
+            while (!_hasCardAssigned)
+            {
+                if (popup.IsCardDragged) Place2D(572f, -730f, false, FirstCardSlot);
+                else Place2D(572f, -1241f, false, FirstInventoryCard);
+                yield return null;
+            }
+            StopPointing2D();
         }
-        StopPointing2D();
-        yield return Say(me, Texts.booster3, StoryTeller.Pose.ThumbsUp);
+        yield return SayUntil(me, Texts.booster3, () => popup == null || _hasCardActivated, StoryTeller.Pose.ThumbsUp);
         yield return HideNarrator(me);
 
-        Point2D(540f, -990f, ActivateCards);
-        yield return UntilPointing(() => popup == null || _hasCardActivated, 1f, ActivateCards);
-        StopPointing2D();
+        if (popup != null && !_hasCardActivated)
+        {
+            Point2D(540f, -990f, ActivateCards);
+            yield return UntilPointing(() => _hasCardActivated, 1f, ActivateCards);
+            StopPointing2D();
+        }
         if (popup != null) popup.enableCombineCardsOnly = true;
         if (cards != null) cards.disableCardCombine = false;
         if (cards != null)
@@ -136,10 +145,10 @@ public sealed partial class Tutorial
             cards.cardsCombineAborted += OnCardCombineAborted;
             cards.cardsCombined += OnCardsCombined;
         }
-        yield return Say(me, Texts.booster4, StoryTeller.Pose.ArmsCrossed);
+        yield return SayUntil(me, Texts.booster4, () => popup == null || _hasCardsCombined, StoryTeller.Pose.ArmsCrossed);
         yield return HideNarrator(me);
 
-        Point2D(572f, -1241f, FirstInventoryCard);
+        if (popup != null && !_hasCardsCombined) Point2D(572f, -1241f, FirstInventoryCard);
         while (popup != null && !_hasCardsCombined)
         {
             if (popup.IsCardDragged)

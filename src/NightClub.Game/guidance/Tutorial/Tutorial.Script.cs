@@ -37,6 +37,32 @@ public sealed partial class Tutorial
         yield return teller.WriteText(text);
     }
 
+    /// <summary>
+    /// Says a text that asks the player for a move, and ends as soon as <paramref name="done"/> holds: the player who
+    /// makes the move while the text is still up is not kept waiting for a tap on the panel. A move made before the
+    /// text would start skips the text.
+    /// </summary>
+    private IEnumerator SayUntil(Step owner, string text, Func<bool> done, StoryTeller.Pose? pose = null)
+    {
+        var teller = refs?.storyTeller;
+        if (teller == null || done()) yield break;
+        while (_narratorHolder != null && _narratorHolder != owner) yield return null;
+        if (done()) yield break;
+        _narratorHolder = owner;
+        if (pose != null) teller.SetPose(pose.Value);
+        var writing = teller.WriteText(text);
+        while (!writing.IsDone)
+        {
+            // Stopped once the fade-in is over, so the hide that follows has the panel to itself.
+            if (teller.shown && done())
+            {
+                teller.StopRoutine(writing);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
     private IEnumerator HideNarrator(Step owner)
     {
         var teller = refs?.storyTeller;

@@ -15,7 +15,8 @@ namespace NightClub.Tests.Guidance;
 /// lets go of the mouse at screen points, follows the tutorial's pointers, and otherwise plays as a new player would
 /// (open a business, buy what it can afford, claim what is ready, close the popup). At every step, what the step
 /// asks for must be in sight and in reach: the narrator leaves the framed business and the pointed-at spot visible,
-/// each pointer is drawn, and the control under the finger takes the tap.
+/// each pointer is drawn, and the control under the finger takes the tap. An eager player does what a text asks
+/// while the text is still up, without tapping the panel: the tutorial must see the move and go on.
 /// </summary>
 public abstract class TutorialByHandTests : GameTestBase
 {
@@ -49,6 +50,8 @@ public abstract class TutorialByHandTests : GameTestBase
     /// <summary>Whether served guests pay into the businesses' banks, and the seed of the game's draws.</summary>
     protected abstract bool ManualCashCollect { get; }
     protected abstract int Seed { get; }
+    /// <summary>The player makes each asked-for move as soon as it reads the page that asks for it.</summary>
+    protected virtual bool Eager => false;
 
     [Fact]
     public void A_new_player_finishes_the_tutorial_with_the_mouse_alone()
@@ -65,7 +68,7 @@ public abstract class TutorialByHandTests : GameTestBase
         var tutorial = TutorialDirector.Instance!;
         Assert.Equal(0, tutorial.FinishedSteps());
 
-        var hand = new Hand(Host, _platform, tutorial, _reports);
+        var hand = new Hand(Host, _platform, tutorial, _reports, Eager);
         double limit = Time.ScaledTime + 3 * 3600;
         while (!tutorial.Finished() && Time.ScaledTime < limit) hand.Frame();
 
@@ -80,8 +83,16 @@ public abstract class TutorialByHandTests : GameTestBase
         Assert.All(Enum.GetValues<Step>(), s => Assert.Contains(s + " finished", _reports));
         Assert.True(hand.faults.Count == 0, string.Join("\n", hand.faults));
         Assert.Contains(NightClub.Tutorial.Step.Booster, hand.pointedSteps);
-        Assert.Contains(NightClub.Tutorial.Step.Upgrade, hand.pointedSteps);
+        // The eager player buys before the finger comes.
+        if (!Eager) Assert.Contains(NightClub.Tutorial.Step.Upgrade, hand.pointedSteps);
         Assert.Empty(cap.Errors);
+        if (Eager)
+        {
+            // The eager player made each asked-for move while its text was up.
+            var eager = hand.actions.Where(x => x.StartsWith("eager ")).Select(x => x[..x.IndexOf(" @")]).Distinct().ToList();
+            Assert.All(new[] { "eager buy", "eager open Entrance", "eager managers", "eager start boost" }, m => Assert.Contains(m, eager));
+            Assert.Contains(hand.actions, x => x.StartsWith("drag eager card"));
+        }
     }
 
     /// <summary>The player's hand on the mouse, and its eyes on the screen.</summary>
@@ -97,13 +108,21 @@ public abstract class TutorialByHandTests : GameTestBase
         private int _businessTurn;
         private int _scrolls;
         private int _strayFrames;
+        private readonly bool _eager;
+        // The page that asks for a move, and since when that move has been made while the page stays up.
+        private string? _askedPage;
+        private double _askDoneSince = -1;
+        private double _heldSince = -1;
+        private string? _waitPage;
+        private double _waitSince;
 
         public readonly List<string> faults = new();
         public readonly List<string> actions = new();
         public readonly HashSet<NightClub.Tutorial.Step> pointedSteps = new();
 
-        public Hand(HeadlessHost host, HeadlessPlatform platform, TutorialDirector t, List<string> reports)
+        public Hand(HeadlessHost host, HeadlessPlatform platform, TutorialDirector t, List<string> reports, bool eager)
         {
+            _eager = eager;
             _host = host;
             _platform = platform;
             _t = t;
@@ -181,12 +200,94 @@ public abstract class TutorialByHandTests : GameTestBase
                 if (Screen.IsVisible && panel.Contains(Screen.SpotScreenPosition))
                     Fault("the narrator covers the screen pointer's spot");
             }
+            if (Teller.GameObject.ActiveSelf && Teller.shown && !popup && _rigStill > 3 && Teller.placement != NarratorPlacement.Bottom)
+            {
+                // Back to the band along the bottom once no popup pushes it aside, unless the band would hide what matters.
+                var was = Teller.placement;
+                Teller.Place(NarratorPlacement.Bottom);
+                var band = Teller.ScreenRect;
+                Teller.Place(was);
+                if (NarratorLayout.Cover(band, _t.NarratorKeepClear()) == 0f) Fault($"the narrator stays at {was} with no popup open");
+            }
+            LookAtAsks(step);
             // The finger follows its popup at the end of each frame: a frame's lag is no fault.
             _strayFrames = Screen.IsShown && Screen.popup != null && !Screen.popup.ActiveInHierarchy && Screen.IsVisible ? _strayFrames + 1 : 0;
             if (_strayFrames > 1) Fault("the screen pointer shows while its popup is closed");
         }
 
         private Rect? BusinessRect(GenID id) => _t.BusinessScreenRect(id);
+
+        // ---------------------------------------------------------------- what the texts ask for
+
+        private static Balancing.Store.TutorialLocalization Texts => Balancing.I18n.t.tutorial;
+
+        private static string Norm(string s) => new(s.Where(c => !char.IsWhiteSpace(c)).ToArray());
+
+        private static string LastPage(string text) => text.Split('#')[^1];
+
+        private static Card.CardController Cards => Card.CardController.Instance!;
+
+        private static bool AskedUpgradeBought => Upgrade.UpgradeController.Instance!.dataList.Any(u => u.belongsTo?.id == GenID.Bar && u.index == 1 && u.currentLevel >= 1);
+
+        /// <summary>The pages that ask for a move, whether that move has been made, and the move itself.</summary>
+        private IEnumerable<(string page, Func<bool> done, Func<Action?> move)> Asks() => new (string, Func<bool>, Func<Action?>)[]
+        {
+            (Texts.upgrade1, () => Popup.IsShown && Popup.data?.id == GenID.Bar, () => Popup.IsShown && Popup.data?.id == GenID.Bar ? BuyAsked() : OpenBusiness(GenID.Bar)),
+            (Texts.upgrade2, () => AskedUpgradeBought, BuyAsked),
+            (LastPage(Texts.upgrade3), () => !Popup.IsShown, () => Popup.IsShown && Popup._closeButton!.IsInteractable() ? () => TapButton(Popup._closeButton, "eager close") : null),
+            (Texts.entrance4, () => Popup.IsShown && Popup.data?.id == GenID.Entrance, () => OpenBusiness(GenID.Entrance)),
+            (LastPage(Texts.booster1), () => Popup.IsManagerTabActive, () =>
+                Opener._grabCardsPopup is { } grab && grab.GameObject.ActiveInHierarchy ? () => TapButton(grab.okButton, "eager great")
+                : Popup.IsShown && !Popup.IsManagerTabActive ? () => TapButton(Popup.ManagerTabControl, "eager managers") : null),
+            (LastPage(Texts.booster2), () => Cards.dataList.Any(c => c.assignedSlot >= 0), () =>
+                !Cards.dataList.Any(c => c.assignedSlot >= 0) && Popup.InventoryViews().FirstOrDefault() is { } card && Popup._cardSlots.FirstOrDefault() is { } slot
+                    ? () => Drag(card.GameObject.Rect().ScreenRect.Center, () => slot.GameObject.Rect().ScreenRect.Center, "eager card")
+                    : null),
+            (Texts.booster3, () => Cards.dataList.Any(c => c.IsActive || c.IsUsed), () =>
+                Popup._activateCardsButton is { } b && b.GameObject.ActiveInHierarchy && b.IsInteractable() ? () => TapButton(b, "eager start boost") : null),
+        };
+
+        /// <summary>The asking page the narrator shows now (typed in part or whole).</summary>
+        private (string page, Func<bool> done, Func<Action?> move)? AskShown()
+        {
+            if (!Teller.GameObject.ActiveSelf || !Teller.shown) return null;
+            var typed = Norm(Teller.CurrentText);
+            if (typed.Length < 8) return null;
+            foreach (var a in Asks())
+                if (Norm(a.page).StartsWith(typed)) return a;
+            return null;
+        }
+
+        private Action? OpenBusiness(GenID id) =>
+            // Another business's popup is in the way: closed first.
+            Popup.IsShown && Popup.data?.id == id ? null
+            : Popup.IsShown ? (Popup._closeButton!.IsInteractable() ? () => TapButton(Popup._closeButton, "eager close") : null)
+            : BusinessRect(id) is { } r && r.Center.X > 0 && r.Center.Y > 0 && r.Center.X < 1280 && r.Center.Y < 720
+                ? () => Tap(r.Center, "eager open " + id)
+                : null;
+
+        private Action? BuyAsked()
+        {
+            var row = Popup._upgradeRows.FirstOrDefault(r => r.GameObject.ActiveInHierarchy && r.data?.index == 1);
+            return row?._upgradeButton is { } b && b.IsInteractable() && row.data!.currentLevel == 0 ? () => TapButton(b, "eager buy") : null;
+        }
+
+        private void LookAtAsks(NightClub.Tutorial.Step? step)
+        {
+            // A text that asks for a move already made must give way within moments, without a tap.
+            var ask = AskShown();
+            if (ask is { } a && a.done())
+            {
+                if (_askedPage != a.page) { _askedPage = a.page; _askDoneSince = Time.ScaledTime; }
+                else if (Time.ScaledTime - _askDoneSince > 2.0) Fault("the narrator still asks for a move already made: '" + LastPage(a.page) + "'");
+            }
+            else _askedPage = null;
+            // Nor is the player held in the popup for a purchase it made already.
+            bool held = step == NightClub.Tutorial.Step.Upgrade && Popup.IsShown && !Popup._closeButton!.IsInteractable() && AskedUpgradeBought;
+            if (!held) _heldSince = -1;
+            else if (_heldSince < 0) _heldSince = Time.ScaledTime;
+            else if (Time.ScaledTime - _heldSince > 3.0) Fault("the popup stays locked after the asked-for upgrade was bought");
+        }
 
         private static Vector2? ProjectedSpot(Vector3 world)
         {
@@ -200,6 +301,20 @@ public abstract class TutorialByHandTests : GameTestBase
         {
             if (Teller.GameObject.ActiveSelf && Teller.shown)
             {
+                // The eager player reads a page before it taps it away.
+                if (_eager && Norm(Teller.CurrentText).Length < 8) return;
+                if (_eager && AskShown() is { } ask)
+                {
+                    if (ask.move() is { } move)
+                    {
+                        move();
+                        return;
+                    }
+                    // The move is not possible yet (short of cash, the camera still on its way): the player waits a
+                    // while for it before reading on. A move made already: the player waits for the text to go.
+                    if (_waitPage != ask.page) { _waitPage = ask.page; _waitSince = Time.ScaledTime; }
+                    if (Time.ScaledTime - _waitSince < (ask.done() ? 5 : 60)) return;
+                }
                 Tap(Teller.ScreenRect.Center, "narrator a=" + Teller._fadeGroup!.Alpha.ToString("0.00") + " '" + Teller.CurrentText.Replace('\n', '/') + "'");
                 return;
             }
@@ -415,4 +530,12 @@ public sealed class TutorialByHandBankTests : TutorialByHandTests
 {
     protected override bool ManualCashCollect => true;
     protected override int Seed => 23;
+}
+
+/// <summary>A player who makes each asked-for move while the text is still up.</summary>
+public sealed class TutorialByHandEagerTests : TutorialByHandTests
+{
+    protected override bool ManualCashCollect => false;
+    protected override int Seed => 11;
+    protected override bool Eager => true;
 }
