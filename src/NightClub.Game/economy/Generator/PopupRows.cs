@@ -50,9 +50,10 @@ public static class PopupRows
     /// </summary>
     private static GameObject BuiltMark(Transform parent)
     {
-        var done = Rect("Done", parent, new(1, 1), new(1, 1), new(1, 1), new(-20, -18), new(200, 60));
-        Icon(TopLeft("DoneDot", done.Transform, new(40, -18), new(24, 24)), GameSprites.Circle, NeonGreen);
-        Label("DoneText", done.Transform, new(74, 0), new(126, 60), "BUILT", 30, NeonGreen);
+        // under the reward, inside the closed row's height
+        var done = Rect("Done", parent, new(1, 1), new(1, 1), new(1, 1), new(-20, -46), new(200, 44));
+        Icon(TopLeft("DoneDot", done.Transform, new(40, -10), new(24, 24)), GameSprites.Circle, NeonGreen);
+        Label("DoneText", done.Transform, new(74, 0), new(126, 44), "BUILT", 30, NeonGreen);
         done.GameObject.SetActive(false);
         return done.GameObject;
     }
