@@ -20,9 +20,10 @@ public sealed class ViewsClub : IDisposable
         EconomyViews? views = null;
         Club = new EconomyClub(tune, save ?? (_ => { }), c =>
         {
-            // The scene's references (audio sources, sprites) and the sound player, as the club scene builds them.
+            // The scene's references (audio sources, sprites), the sound player and the camera rig, as the club scene builds them.
             var references = ReferencesInstaller.Install(World.Current.ActiveScene);
             SoundFX.Create(references);
+            mazu.CameraRig.Create();
             views = EconomyViewsInstaller.Install();
             // Without the core's interface, the popups get a registry of their own over the economy's popup canvas.
             var canvas = views.popupCanvas!;

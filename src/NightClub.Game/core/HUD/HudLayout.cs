@@ -64,7 +64,7 @@ public static class HudLayout
             r.AnchoredPosition = new Vector2(-22, -22); r.SizeDelta = new Vector2(70, 70);
         });
         var group = settingsRt.GameObject.AddComponent<CanvasGroup>();
-        UiStyle.IconButton(settingsRt.Transform, "Button", UiStyle.Gear, UiStyle.NeonViolet, 70, r => r.Stretch(), () => (openSettings ?? (() => PopupOpener.Instance?.OpenSettings()))());
+        UiStyle.IconButton(settingsRt.Transform, "Button", UiStyle.Gear, UiStyle.NeonViolet, 70, r => r.Stretch(), () => (openSettings ?? (() => PopupOpener.Required(typeof(HudLayout))?.OpenSettings()))());
 
         root.GameObject.AddComponent<SafeArea>(s => s.HudTransform = root);
         return root.GameObject.AddComponent<Hud>(h =>

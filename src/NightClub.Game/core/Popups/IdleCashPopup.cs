@@ -32,14 +32,14 @@ public sealed class IdleCashPopup : Component
         _paid = false;
         _shown = this;
         _popup = GetComponent<Popup>();
-        SoundFX.Instance?.IdleCashDialog();
+        SoundFX.Required(this)?.IdleCashDialog();
         if (_idleCashAmountDisplay != null) _idleCashAmountDisplay.Value = "+" + idleCashAmount;
     }
 
     public void Collect()
     {
         if (_paid) return;
-        SoundFX.Instance?.CollectIdleCash();
+        SoundFX.Required(this)?.CollectIdleCash();
         Pay();
         _popup?.OnHide();
     }

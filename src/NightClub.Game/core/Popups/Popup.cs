@@ -58,7 +58,7 @@ public sealed class Popup : Component, IPopupTransition
             _backdrop.Color = Color.White;
             _backdrop.TweenAlpha(1f, d).From(0.01f);
         }
-        SoundFX.Instance?.DialogOpen();
+        SoundFX.Required(this)?.DialogOpen();
     }
 
     /// <summary>Called by the registry when the popup is opened again while its hide is still running.</summary>
@@ -88,6 +88,6 @@ public sealed class Popup : Component, IPopupTransition
         var opener = PopupOpener.Instance;
         if (opener != null) opener.PopupHiding(go);
         else mazu.CameraController.Instance?.SetCullingModeDefault();
-        SoundFX.Instance?.DialogClose();
+        SoundFX.Required(this)?.DialogClose();
     }
 }

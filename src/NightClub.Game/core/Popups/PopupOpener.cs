@@ -132,7 +132,7 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
         isOpen = BlockingShown(popup);
         disableHUD = false;
         RefreshAnyOpen();
-        if (!_anyOpen) mazu.CameraController.Instance?.SetCullingModeDefault();
+        if (!_anyOpen) mazu.CameraController.Required(this)?.SetCullingModeDefault();
     }
 
     /// <summary>The HUD panel is hidden.</summary>
@@ -177,7 +177,7 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
             popup.ActivateUpgradeTab();
             Show(popup.GameObject);
             // Shown again during its hide, the popup did not run its show: the culling is its own to set again.
-            mazu.CameraController.Instance?.SetCullingModePopup();
+            mazu.CameraController.Required(this)?.SetCullingModePopup();
             popup.data = g;
         }
         isOpen = true;

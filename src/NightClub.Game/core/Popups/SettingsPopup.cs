@@ -80,7 +80,7 @@ public sealed class SettingsPopup : Component, IPopupTransition
             _scaleHideWrapper.Transform.LocalScale = Vector3.Zero;
             _scaleHideWrapper.Transform.TweenLocalScale(Vector3.One, d);
         }
-        SoundFX.Instance?.DialogOpen();
+        SoundFX.Required(this)?.DialogOpen();
     }
 
     public void ShowAgain()
@@ -101,11 +101,11 @@ public sealed class SettingsPopup : Component, IPopupTransition
         if (_imprintActive)
         {
             CloseImprint();
-            SoundFX.Instance?.GenericButton();
+            SoundFX.Required(this)?.GenericButton();
             return;
         }
         TweenHide();
-        SoundFX.Instance?.DialogClose();
+        SoundFX.Required(this)?.DialogClose();
     }
 
     private void TweenHide()
@@ -124,7 +124,7 @@ public sealed class SettingsPopup : Component, IPopupTransition
     {
         _imprintActive = true;
         Flip(_imprintContentRT, _imprintTitleCG, _settingsContentRT, _settingsTitleCG);
-        SoundFX.Instance?.GenericButton();
+        SoundFX.Required(this)?.GenericButton();
     }
 
     private void CloseImprint()
@@ -168,8 +168,8 @@ public sealed class SettingsPopup : Component, IPopupTransition
     /// <summary>Opens the privacy-policy page in the browser, but only when the setting is a web address.</summary>
     public void OpenPrivacyPolicy() => Settings.OpenPrivacyPolicy();
 
-    public void ToggleMusic(bool enabled) => SoundFX.Instance?.SetMusicEnabled(enabled);
-    public void ToggleAmbientMusic(bool enabled) => SoundFX.Instance?.SetAmbientMusicEnabled(enabled);
-    public void ToggleSoundFX(bool enabled) => SoundFX.Instance?.SetSoundFXEnabled(enabled);
-    public void ToogleVibrations(bool enabled) => VibrationController.Instance?.SetVibrationsEnabled(enabled);
+    public void ToggleMusic(bool enabled) => SoundFX.Required(this)?.SetMusicEnabled(enabled);
+    public void ToggleAmbientMusic(bool enabled) => SoundFX.Required(this)?.SetAmbientMusicEnabled(enabled);
+    public void ToggleSoundFX(bool enabled) => SoundFX.Required(this)?.SetSoundFXEnabled(enabled);
+    public void ToogleVibrations(bool enabled) => VibrationController.Required(this)?.SetVibrationsEnabled(enabled);
 }

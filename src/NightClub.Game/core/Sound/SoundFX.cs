@@ -80,7 +80,7 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
 
     private static void SwitchMusic(AudioClip? clip)
     {
-        var music = References.Instance?.backgroundMusic;
+        var music = References.Required(typeof(SoundFX))?.backgroundMusic;
         if (music == null) return;
         music.Stop();
         music.Clip = clip;
@@ -89,13 +89,13 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
 
     public void MusicVolume(float volume)
     {
-        var music = References.Instance?.backgroundMusic;
+        var music = References.Required(this)?.backgroundMusic;
         if (music != null) music.Volume = volume;
     }
 
     public void SetMusicEnabled(bool enabled)
     {
-        var music = References.Instance?.backgroundMusic;
+        var music = References.Required(this)?.backgroundMusic;
         if (music != null) music.Mute = !enabled;
         var data = Game.Instance?.data;
         if (data != null) data.musicEnabled = enabled;
@@ -103,14 +103,14 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
 
     public void SetAmbientMusicEnabled(bool enabled)
     {
-        foreach (var s in References.Instance?.ambientMusic ?? new List<AudioSource>()) if (s != null) s.Mute = !enabled;
+        foreach (var s in References.Required(this)?.ambientMusic ?? new List<AudioSource>()) if (s != null) s.Mute = !enabled;
         var data = Game.Instance?.data;
         if (data != null) data.ambientMusicEnabled = enabled;
     }
 
     public void SetSoundFXEnabled(bool enabled)
     {
-        foreach (var s in References.Instance?.soundFXMusic ?? new List<AudioSource>()) if (s != null) s.Mute = !enabled;
+        foreach (var s in References.Required(this)?.soundFXMusic ?? new List<AudioSource>()) if (s != null) s.Mute = !enabled;
         var data = Game.Instance?.data;
         if (data != null) data.soundFXEnabled = enabled;
     }
@@ -149,7 +149,7 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
     /// </summary>
     private static void Adopt(AudioSource source)
     {
-        var list = References.Instance?.soundFXMusic;
+        var list = References.Required(typeof(SoundFX))?.soundFXMusic;
         if (list != null && !list.Contains(source)) list.Add(source);
         var data = Game.Instance?.data;
         if (data != null) source.Mute = !data.soundFXEnabled;

@@ -52,7 +52,7 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
 
     public void CelebrationVibration()
     {
-        if (ReadyToVibrate()) Vibration.Instance?.Vibrate(1000, 50);
+        if (ReadyToVibrate()) Vibration.Required(this)?.Vibrate(1000, 50);
     }
 
     public void StartLastingUpgradeVibration()
@@ -70,7 +70,7 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
     private IEnumerator Counted(long milliseconds, int amplitude)
     {
         _activeVibrations++;
-        Vibration.Instance?.Vibrate(milliseconds, amplitude);
+        Vibration.Required(this)?.Vibrate(milliseconds, amplitude);
         yield return new Engine.WaitForSeconds(milliseconds / 1000f);
         _activeVibrations--;
     }
@@ -78,9 +78,9 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
     private IEnumerator Lasting()
     {
         _activeVibrations++;
-        Vibration.Instance?.Vibrate(60000, 180);
+        Vibration.Required(this)?.Vibrate(60000, 180);
         while (lastingUpgradeVibrationCounter > 0) yield return null;
-        Vibration.Instance?.Cancel();
+        Vibration.Required(this)?.Cancel();
         _activeVibrations--;
     }
 }

@@ -69,7 +69,7 @@ public sealed class Switch : IJuxPointerClick
     public override void Clicked()
     {
         state = !_state;
-        SoundFX.Instance?.GenericButton();
+        SoundFX.Required(this)?.GenericButton();
     }
 
     /// <summary>Builds a switch under a parent: a rounded track with a round knob.</summary>

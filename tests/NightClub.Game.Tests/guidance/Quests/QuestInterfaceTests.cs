@@ -15,6 +15,8 @@ public class QuestInterfaceTests
     private static QuestsPopup Popup()
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        // An opening popup plays its sound through the scene's sound player.
+        SoundFX.Create(References.Create(canvas.Transform));
         var popup = QuestsInterface.CreatePopup(canvas.Transform);
         popup.GameObject.SetActive(true);
         return popup;
