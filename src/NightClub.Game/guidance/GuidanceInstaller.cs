@@ -77,7 +77,7 @@ public static class GuidanceInstaller
         var go = new GameObject("Quests", parent);
         var anchor = new GameObject("QuestsAnchor", go.Transform);
         go.AddComponent<Quests.QuestFactory>(f => { f.questsAnchor = anchor.Transform; f.store = BaseScene.store; });
-        return go.AddComponent<Quests.QuestController>(c => c.playClaimSound = () => SoundFX.Instance?.CardClaim());
+        return go.AddComponent<Quests.QuestController>(c => c.playClaimSound = () => SoundFX.Required(typeof(Quests.QuestController))?.CardClaim());
     }
 
     /// <summary>

@@ -70,7 +70,7 @@ public abstract class Quest : Component
         if (float.IsNaN(p) || p < 1f) return;
         if (state is QuestState.Achieved or QuestState.Claimed) return;
         state = QuestState.Achieved;
-        QuestController.Instance?.QuestAchieved(this);
+        QuestController.Required(this)?.QuestAchieved(this);
         FinishQuest();
     }
 

@@ -16,7 +16,13 @@ public sealed class QuestClub : IDisposable
         Club = new EconomyClub(
             tune: s => s.quests = list,
             save: save ?? (_ => { }),
-            beforeLoad: _ => GuidanceInstaller.InstallQuests(new GameObject("Guidance").Transform));
+            beforeLoad: _ =>
+            {
+                var guidance = new GameObject("Guidance").Transform;
+                // A claim plays its sound through the scene's sound player.
+                SoundFX.Create(References.Create(guidance));
+                GuidanceInstaller.InstallQuests(guidance);
+            });
     }
 
     public static Balancing.Store.Quest Row(string id, int order, QuestType type, string value,

@@ -36,7 +36,7 @@ public sealed class QuestButton : Component
     public void OnClaimableQuestsChanged(Quest? quest)
     {
         if (questDoneIndicator == null) return;
-        int count = QuestController.Instance?.GetClaimableQuests().Count ?? 0;
+        int count = QuestController.Required(this)?.GetClaimableQuests().Count ?? 0;
         if (count > 0)
         {
             questDoneIndicator.SetCount(count);

@@ -77,6 +77,6 @@ public sealed class QuestView : Component
 
     public void ClaimQuest()
     {
-        if (_quest != null) QuestController.Instance?.ClaimQuest(_quest);
+        if (_quest != null) QuestController.Required(this)?.ClaimQuest(_quest);
     }
 }
