@@ -209,7 +209,7 @@ public sealed partial class PopupView
     public void ActivateBoost()
     {
         if (_data == null) return;
-        Card.CardController.Instance?.Activate(_data.assignedCards);
+        Card.CardController.Required(this)?.Activate(_data.assignedCards);
         _activateOneTimeVFX?.Play();
         UpdateSideBoostVFX(_data);
         EconomyFeedback.Play(EconomySound.ActivateCards);
@@ -218,7 +218,7 @@ public sealed partial class PopupView
     public void CancelBoost()
     {
         if (_data == null) return;
-        Card.CardController.Instance?.Cancel(_data.assignedCards);
+        Card.CardController.Required(this)?.Cancel(_data.assignedCards);
         UpdateSideBoostVFX(_data);
         EconomyFeedback.Play(EconomySound.GenericButton);
     }
@@ -226,7 +226,7 @@ public sealed partial class PopupView
     public void ClearBoost()
     {
         if (_data == null) return;
-        Card.CardController.Instance?.Clear(_data.assignedCards);
+        Card.CardController.Required(this)?.Clear(_data.assignedCards);
         EconomyFeedback.Play(EconomySound.GenericButton);
     }
 
@@ -251,7 +251,7 @@ public sealed partial class PopupView
             changed[i] = !ReferenceEquals(card, sideBoostCache[i]);
             sideBoostCache[i] = card;
         }
-        bool running = GeneratorController.Instance?.IsCardsActive(_data) ?? false;
+        bool running = GeneratorController.Required(this)?.IsCardsActive(_data) ?? false;
         Apply(sideBoostVFX0to1, IsBoosting(0, Direction.right), changed[0] || changed[1], running);
         Apply(sideBoostVFX1to0, IsBoosting(1, Direction.left), changed[0] || changed[1], running);
         Apply(sideBoostVFX1to2, IsBoosting(1, Direction.right), changed[1] || changed[2], running);

@@ -149,7 +149,7 @@ public sealed partial class PopupView : Component, Tutorial.IGeneratorPopupSwitc
     {
         if (!_adjusted) AdjustToGameVariant();
         Subscribe();
-        mazu.CameraController.Instance?.SetCullingModePopup();
+        mazu.CameraController.Required(this)?.SetCullingModePopup();
         MoveListener(GlobalConstants.audioListenerActivePopupPosition);
         enableFirstUpgradeOnly = _enableFirstUpgradeOnly;
         disableBoosterTab = _disableBoosterTab;

@@ -159,7 +159,7 @@ public sealed partial class Tutorial
             else if (_cardCombineAttempt)
             {
                 yield return Wait(1f);
-                Place2D(0f, -325f, true, CombineButton, owner: PopupOpener.Instance?._cardCombineConfirmPopup?.GameObject);
+                Place2D(0f, -325f, true, CombineButton, owner: PopupOpener.Required(this)?._cardCombineConfirmPopup?.GameObject);
                 yield return null;
             }
             else

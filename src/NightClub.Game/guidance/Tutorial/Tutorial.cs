@@ -207,7 +207,7 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
     public bool CardsEarnedConditionFulfilled(string value)
     {
         _ = value;
-        return Card.CardController.Instance?.PlayerHasCards ?? false;
+        return Card.CardController.Required(this)?.PlayerHasCards ?? false;
     }
 
     // ---------------------------------------------------------------- flags
