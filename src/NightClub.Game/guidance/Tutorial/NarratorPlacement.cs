@@ -28,55 +28,34 @@ public static class NarratorLayout
         switch (placement)
         {
             case NarratorPlacement.Left:
-                panel.AnchorMin = new Vector2(0f, 0f);
-                panel.AnchorMax = new Vector2(0f, 1f);
-                panel.Pivot = new Vector2(0f, 0f);
-                panel.AnchoredPosition = new Vector2(12f, 16f);
-                panel.SizeDelta = new Vector2(ColumnWidth, -ColumnTop - 16f);
-                if (figure != null)
-                {
-                    figure.AnchorMin = figure.AnchorMax = new Vector2(0.5f, 1f);
-                    figure.Pivot = new Vector2(0.5f, 1f);
-                    figure.AnchoredPosition = new Vector2(0f, -16f);
-                    figure.SizeDelta = new Vector2(170f, 170f);
-                }
+                Place(panel, new(0f, 0f), new(0f, 1f), new(0f, 0f), new(12f, 16f), new(ColumnWidth, -ColumnTop - 16f));
+                if (figure != null) Place(figure, new(0.5f, 1f), new(0.5f, 1f), new(0.5f, 1f), new(0f, -16f), new(170f, 170f));
                 if (message != null)
                 {
-                    var r = message.RectTransform;
-                    r.AnchorMin = Vector2.Zero;
-                    r.AnchorMax = Vector2.One;
-                    r.Pivot = new Vector2(0.5f, 0.5f);
-                    r.SizeDelta = new Vector2(-48f, -220f);
-                    r.AnchoredPosition = new Vector2(0f, -95f);
+                    Place(message.RectTransform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(0f, -95f), new(-48f, -220f));
                     message.Alignment = TextAnchor.UpperLeft;
                 }
                 break;
             default:
-                bool bottom = placement == NarratorPlacement.Bottom;
-                panel.AnchorMin = new Vector2(0.12f, bottom ? 0f : 1f);
-                panel.AnchorMax = new Vector2(0.88f, bottom ? 0f : 1f);
-                panel.Pivot = new Vector2(0.5f, bottom ? 0f : 1f);
-                panel.AnchoredPosition = new Vector2(0f, bottom ? 10f : -260f);
-                panel.SizeDelta = new Vector2(0f, BandHeight);
-                if (figure != null)
-                {
-                    figure.AnchorMin = figure.AnchorMax = new Vector2(0f, 0.5f);
-                    figure.Pivot = new Vector2(0f, 0.5f);
-                    figure.AnchoredPosition = new Vector2(16f, 0f);
-                    figure.SizeDelta = new Vector2(170f, 170f);
-                }
+                float edge = placement == NarratorPlacement.Bottom ? 0f : 1f;
+                Place(panel, new(0.12f, edge), new(0.88f, edge), new(0.5f, edge), new(0f, edge == 0f ? 10f : -260f), new(0f, BandHeight));
+                if (figure != null) Place(figure, new(0f, 0.5f), new(0f, 0.5f), new(0f, 0.5f), new(16f, 0f), new(170f, 170f));
                 if (message != null)
                 {
-                    var r = message.RectTransform;
-                    r.AnchorMin = Vector2.Zero;
-                    r.AnchorMax = Vector2.One;
-                    r.Pivot = new Vector2(0.5f, 0.5f);
-                    r.SizeDelta = new Vector2(-250f, -30f);
-                    r.AnchoredPosition = new Vector2(105f, 0f);
+                    Place(message.RectTransform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(105f, 0f), new(-250f, -30f));
                     message.Alignment = TextAnchor.MiddleLeft;
                 }
                 break;
         }
+    }
+
+    private static void Place(RectTransform r, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        r.AnchorMin = anchorMin;
+        r.AnchorMax = anchorMax;
+        r.Pivot = pivot;
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
     }
 
     /// <summary>How much of the rectangles a panel rectangle covers, each overlap weighted.</summary>
