@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IScreenCaptureBackend, 
 {
     private static readonly Vector3 KeyLight = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.3f));
     private const float Ambient = 0.42f;
-    private readonly Dictionary<string, Raylib_cs.Font[]> fonts = new();
+    private readonly Dictionary<string, FontFace[]> fonts = new();
     private readonly Stack<Rect> clips = new();
     private readonly int[] fontSizes = { 24, 64 };
     private int height;
@@ -481,79 +481,56 @@ void main() { finalColor = fragColor; }";
         Raylib.DrawTexturePro(slot.Texture, src, dest, Vector2.Zero, 0, ToRl(color));
     }
 
-    public void DrawText(EFont font, string text, Vector2 origin, float size, EColor color)
+    public void DrawText(EFont font, ReadOnlySpan<char> text, Vector2 origin, float size, EColor color)
     {
         ClearIfPending();
-        var f = FontFor(font, size);
+        var face = FontFor(font, size);
+        var f = face.Font;
         float x = MathF.Round(origin.X), y = MathF.Round(height - origin.Y + size * (EFont.LineHeight - 1) / 2);
         float scale = size / f.BaseSize;
         var tint = ToRl(color);
-        foreach (ref readonly var g in GlyphsOf(font, f, text))
-        {
-            var p = g.Place;
-            var dest = new Rectangle(x + p.X * scale, y + g.Line * (size + LineGap) + p.Y * scale, p.Width * scale, p.Height * scale);
-            Raylib.DrawTexturePro(f.Texture, g.Source, dest, Vector2.Zero, 0, tint);
-        }
-    }
-
-    /// <summary>
-    /// One glyph of a laid-out text: its line, where it goes from the line's top-left corner at the font's own size,
-    /// and where it is in the font's texture.
-    /// </summary>
-    private readonly record struct PlacedGlyph(int Line, Rectangle Place, Rectangle Source);
-
-    /// <summary>Pixels between lines beyond the font size (raylib's own spacing).</summary>
-    private const float LineGap = 2;
-
-    // Texts seen once are remembered by name only; from their second frame on their glyphs are kept. Counters that
-    // change every frame then cost no memory, labels that stay are laid out once.
-    private readonly Dictionary<(string Font, int Size, string Text), PlacedGlyph[]?> laidOut = new();
-    private readonly List<PlacedGlyph> glyphScratch = new();
-
-    /// <summary>
-    /// The text's glyphs at the font's own size, placed as raylib places them: each glyph's box grown by the font's
-    /// padding, advancing by its width.
-    /// </summary>
-    private ReadOnlySpan<PlacedGlyph> GlyphsOf(EFont font, Raylib_cs.Font f, string text)
-    {
-        var key = (font.Name, f.BaseSize, text);
-        bool seen = laidOut.TryGetValue(key, out var kept);
-        if (kept != null) return kept;
-        glyphScratch.Clear();
-        float pad = f.GlyphPadding, x = 0;
+        // Placed as raylib places a text, straight from the font's glyph tables: each glyph's box grown by the font's
+        // padding, advancing by its width, at the font's own size and then scaled.
+        float pad = f.GlyphPadding, advance = 0;
         int line = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
-            if (cp == '\n') { line++; x = 0; continue; }
-            int index = Raylib.GetGlyphIndex(f, cp);
+            if (cp == '\n') { line++; advance = 0; continue; }
+            int index = face.GlyphIndex(cp);
             var rec = f.Recs[index];
             var info = f.Glyphs[index];
             if (cp != ' ' && cp != '\t')
-                glyphScratch.Add(new PlacedGlyph(line,
-                    new Rectangle(x + info.OffsetX - pad, info.OffsetY - pad, rec.Width + 2 * pad, rec.Height + 2 * pad),
-                    new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad)));
-            x += info.AdvanceX == 0 ? rec.Width : info.AdvanceX;
+            {
+                var dest = new Rectangle(x + (advance + info.OffsetX - pad) * scale, y + line * (size + LineGap) + (info.OffsetY - pad) * scale,
+                    (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+                Raylib.DrawTexturePro(f.Texture, new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad), dest, Vector2.Zero, 0, tint);
+            }
+            advance += info.AdvanceX == 0 ? rec.Width : info.AdvanceX;
         }
-        if (seen) laidOut[key] = glyphScratch.ToArray();
-        else
-        {
-            if (laidOut.Count >= 4096) laidOut.Clear();
-            laidOut[key] = null;
-        }
-        return CollectionsMarshal.AsSpan(glyphScratch);
     }
 
-    private readonly Dictionary<(string Font, string Text, float Size), Vector2> measured = new();
+    /// <summary>Pixels between lines beyond the font size (raylib's own spacing).</summary>
+    private const float LineGap = 2;
 
-    public Vector2 MeasureText(EFont font, string text, float size)
+    public Vector2 MeasureText(EFont font, ReadOnlySpan<char> text, float size)
     {
-        // Labels and layouts measure the same texts frame after frame; raylib looks every glyph up one by one.
-        var key = (font.Name, text, size);
-        if (measured.TryGetValue(key, out var m)) return m;
-        if (measured.Count > 4096) measured.Clear();
-        var r = Raylib.MeasureTextEx(FontFor(font, size), text, size, 0);
-        return measured[key] = new Vector2(r.X, size * EFont.LineHeight);
+        // As raylib measures a text without spacing (the widest line's advances at the font's own size, scaled), from
+        // the glyph tables kept here: raylib would want the text copied out first and look every glyph up one by one.
+        var face = FontFor(font, size);
+        var f = face.Font;
+        float width = 0, widest = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == 0) break; // where raylib's copy of the text would end
+            if (cp == '\n') { widest = MathF.Max(widest, width); width = 0; continue; }
+            int index = face.GlyphIndex(cp);
+            var info = f.Glyphs[index];
+            width += info.AdvanceX > 0 ? info.AdvanceX : f.Recs[index].Width + info.OffsetX;
+        }
+        widest = MathF.Max(widest, width);
+        return new Vector2(widest * (size / f.BaseSize), size * EFont.LineHeight);
     }
 
     public void PushClip(Rect rect)
@@ -717,24 +694,44 @@ void main() { finalColor = fragColor; }";
         fixed (byte* p = buf) Raylib.UpdateTextureRec(tex, new Rectangle(x - 1, y - 1, w, h), p);
     }
 
-    private Raylib_cs.Font FontFor(EFont font, float size)
+    /// <summary>A loaded font and, filled in as characters come up, which of its glyphs draws each one.</summary>
+    internal sealed class FontFace(Raylib_cs.Font font)
+    {
+        public readonly Raylib_cs.Font Font = font;
+        // Glyph index + 1 per character of the basic plane (0: not looked up yet); raylib searches its glyphs one by one.
+        private readonly ushort[] indices = new ushort[0x10000];
+
+        public int GlyphIndex(int codepoint)
+        {
+            if (codepoint >= indices.Length) return Raylib.GetGlyphIndex(Font, codepoint);
+            int known = indices[codepoint];
+            if (known != 0) return known - 1;
+            int index = Raylib.GetGlyphIndex(Font, codepoint);
+            indices[codepoint] = (ushort)(index + 1);
+            return index;
+        }
+    }
+
+    internal FontFace FontFor(EFont font, float size)
     {
         if (!fonts.TryGetValue(font.Name, out var set))
         {
-            set = new Raylib_cs.Font[fontSizes.Length];
+            set = new FontFace[fontSizes.Length];
             var cps = EFont.Codepoints;
             for (int i = 0; i < fontSizes.Length; i++)
             {
+                Raylib_cs.Font f;
                 if (File.Exists(font.FilePath))
                 {
-                    set[i] = Raylib.LoadFontEx(font.FilePath, fontSizes[i], cps, cps.Length);
-                    Raylib.SetTextureFilter(set[i].Texture, TextureFilter.Bilinear);
+                    f = Raylib.LoadFontEx(font.FilePath, fontSizes[i], cps, cps.Length);
+                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 }
                 else
                 {
                     if (i == 0) Log.Warning($"font file {font.FilePath} is missing; falling back to raylib's built-in font");
-                    set[i] = Raylib.GetFontDefault();
+                    f = Raylib.GetFontDefault();
                 }
+                set[i] = new FontFace(f);
             }
             fonts[font.Name] = set;
         }
@@ -765,7 +762,7 @@ void main() { finalColor = fragColor; }";
         slots.Clear();
         if (atlas.Id != 0) Raylib.UnloadTexture(atlas);
         foreach (var set in fonts.Values)
-            foreach (var f in set.Distinct())
+            foreach (var f in set.Select(face => face.Font).Distinct())
                 if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         fonts.Clear();
     }

@@ -91,9 +91,9 @@ public interface IRenderer
     /// <summary>A screen-space rectangle showing the part <paramref name="uv"/> of the sprite (0..1, v up).</summary>
     void DrawQuad(Rect rect, Rect uv, Color color, Sprite? sprite);
     /// <summary>One line of text; <paramref name="origin"/> is the top-left corner of the line's box in screen space.</summary>
-    void DrawText(Font font, string text, Vector2 origin, float size, Color color);
+    void DrawText(Font font, ReadOnlySpan<char> text, Vector2 origin, float size, Color color);
     /// <summary>The width and height of one line of text at the size, in pixels.</summary>
-    Vector2 MeasureText(Font font, string text, float size);
+    Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size);
     /// <summary>Clips what follows to the rectangle (intersected with any clip already in force).</summary>
     void PushClip(Rect rect);
     void PopClip();

@@ -73,6 +73,8 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     public int QuadsDrawn { get; private set; }
     public int TrianglesDrawn { get; private set; }
     public List<string> TextsDrawn { get; } = new();
+    /// <summary>The texts drawn in the last frame with where their line's box starts and their size.</summary>
+    public List<(string Text, Vector2 Origin, float Size)> TextsPlaced { get; } = new();
     public List<(Rect Rect, Color Color, Sprite? Sprite)> Quads { get; } = new();
     public List<(Mesh Mesh, Matrix4x4 World, Color Color)> Meshes { get; } = new();
     public List<CameraView> Cameras { get; } = new();
@@ -86,7 +88,7 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     {
         MeshesDrawn = QuadsDrawn = TrianglesDrawn = 0;
         TriangleVertices.Clear();
-        TextsDrawn.Clear(); Quads.Clear(); Meshes.Clear(); Cameras.Clear();
+        TextsDrawn.Clear(); TextsPlaced.Clear(); Quads.Clear(); Meshes.Clear(); Cameras.Clear();
         if (clipDepth != 0) throw new InvalidOperationException("a clip was left pushed at the end of the frame");
     }
 
@@ -113,8 +115,14 @@ public sealed class HeadlessPlatform : IWindowBackend, IInputBackend, IRenderer,
     /// <summary>The corners of the triangles drawn in the last frame, in order.</summary>
     public List<UiVertex> TriangleVertices { get; } = new();
     public void DrawQuad(Rect rect, Rect uv, Color color, Sprite? sprite) { QuadsDrawn++; Quads.Add((rect, color, sprite)); }
-    public void DrawText(Font font, string text, Vector2 origin, float size, Color color) => TextsDrawn.Add(text);
-    public Vector2 MeasureText(Font font, string text, float size) => new(text.Length * size * GlyphWidth, size * Font.LineHeight);
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 origin, float size, Color color)
+    {
+        var s = text.ToString();
+        TextsDrawn.Add(s);
+        TextsPlaced.Add((s, origin, size));
+    }
+
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) => new(text.Length * size * GlyphWidth, size * Font.LineHeight);
     public void PushClip(Rect rect) => clipDepth++;
     public void PopClip() { if (clipDepth == 0) throw new InvalidOperationException("clip stack underflow"); clipDepth--; }
 

@@ -123,7 +123,7 @@ public sealed class RenderPipeline
             float before = 0, iconSize = 0, gap = 0;
             if (l.Icon != null)
             {
-                before = split == 0 ? 0 : renderer.MeasureText(l.Font, l.Text[..split], l.FontSize).X;
+                before = split == 0 ? 0 : renderer.MeasureText(l.Font, l.Text.AsSpan(0, split), l.FontSize).X;
                 iconSize = size.Y;
                 gap = size.Y * 0.12f;
                 size = new Vector2(size.X + iconSize + 2 * gap, size.Y);
@@ -142,8 +142,9 @@ public sealed class RenderPipeline
             if (l.Icon == null) renderer.DrawText(l.Font, l.Text, origin, l.FontSize, l.Color);
             else
             {
-                if (split > 0) renderer.DrawText(l.Font, l.Text[..split], origin, l.FontSize, l.Color);
-                if (split < l.Text.Length) renderer.DrawText(l.Font, l.Text[split..], new Vector2(afterX, origin.Y), l.FontSize, l.Color);
+                // The two sides of the icon are drawn from the label's own text, without cutting it.
+                if (split > 0) renderer.DrawText(l.Font, l.Text.AsSpan(0, split), origin, l.FontSize, l.Color);
+                if (split < l.Text.Length) renderer.DrawText(l.Font, l.Text.AsSpan(split), new Vector2(afterX, origin.Y), l.FontSize, l.Color);
             }
             LabelsDrawn++;
         }

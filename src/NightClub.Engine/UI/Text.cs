@@ -15,6 +15,14 @@ public readonly record struct TextRun(TextRunKind Kind, string Value)
 
 public enum TextRunKind { Text, Sprite, LineBreak }
 
+/// <summary>A run of rich text where it lies: characters of <see cref="Source"/> (for a sprite, its whole name).</summary>
+internal readonly record struct TextPiece(TextRunKind Kind, string Source, int Start, int Length)
+{
+    public static readonly TextPiece Break = new(TextRunKind.LineBreak, "\n", 0, 1);
+    public ReadOnlySpan<char> AsSpan() => Source.AsSpan(Start, Length);
+    public override string ToString() => Start == 0 && Length == Source.Length ? Source : Source.Substring(Start, Length);
+}
+
 /// <summary>
 /// Parses the game's rich text: inline sprite tags such as <c>&lt;sprite="ui_icon_money" name="ui_icon_money"&gt;</c>,
 /// <c>&lt;sprite name="icon_cards"&gt;</c> or <c>&lt;sprite=icon_cards&gt;</c> become sprite runs (the name attribute wins);
@@ -32,35 +40,110 @@ public static partial class RichText
     {
         var runs = new List<TextRun>();
         if (string.IsNullOrEmpty(text)) return runs;
-        int pos = 0;
-        foreach (Match m in SpriteTag().Matches(text))
+        foreach (var piece in Pieces(text))
+            runs.Add(piece.Kind switch
+            {
+                TextRunKind.Text => TextRun.Chars(piece.ToString()),
+                TextRunKind.Sprite => TextRun.SpriteTag(piece.Source),
+                _ => TextRun.Break,
+            });
+        return runs;
+    }
+
+    /// <summary>
+    /// The text's runs as they lie in it, without copying its characters: a text that is laid out again every frame
+    /// (a counter, a growing money text) then costs no memory. Only characters around a stray carriage return are copied.
+    /// </summary>
+    internal static PieceEnumerator Pieces(string text, bool rich = true) => new(text, rich);
+
+    internal ref struct PieceEnumerator
+    {
+        private readonly string text;
+        private readonly bool rich;
+        private Regex.ValueMatchEnumerator tags;
+        // The plain stretch being cut into pieces runs from pos to stretchEnd; a tag of tagLength characters follows
+        // it (none when tagLength is -1).
+        private int pos, stretchEnd, tagLength;
+
+        public PieceEnumerator(string text, bool rich)
         {
-            AddPlain(runs, text.AsSpan(pos, m.Index - pos));
+            this.text = text;
+            this.rich = rich;
+            tags = SpriteTag().EnumerateMatches(rich ? text : "");
+            pos = 0;
+            Current = default;
+            stretchEnd = tagLength = 0;
+            if (rich) NextTag();
+            else { stretchEnd = text.Length; tagLength = -1; }
+        }
+
+        public TextPiece Current { get; private set; }
+
+        public readonly PieceEnumerator GetEnumerator() => this;
+
+        private void NextTag()
+        {
+            if (tags.MoveNext()) { stretchEnd = tags.Current.Index; tagLength = tags.Current.Length; }
+            else { stretchEnd = text.Length; tagLength = -1; }
+        }
+
+        public bool MoveNext()
+        {
+            if (!rich)
+            {
+                if (tagLength == -2) return false;
+                tagLength = -2;
+                Current = new TextPiece(TextRunKind.Text, text, 0, text.Length);
+                return true;
+            }
+            while (true)
+            {
+                if (pos < stretchEnd)
+                {
+                    if (text[pos] == '\n') { pos++; Current = TextPiece.Break; return true; }
+                    int start = pos;
+                    int nl = text.AsSpan(start, stretchEnd - start).IndexOf('\n');
+                    pos = nl < 0 ? stretchEnd : start + nl;
+                    var chars = text.AsSpan(start, pos - start);
+                    if (chars.Contains('\r'))
+                    {
+                        var kept = chars.ToString().Replace("\r", "");
+                        if (kept.Length == 0) continue;
+                        Current = new TextPiece(TextRunKind.Text, kept, 0, kept.Length);
+                        return true;
+                    }
+                    Current = new TextPiece(TextRunKind.Text, text, start, pos - start);
+                    return true;
+                }
+                if (tagLength < 0) return false;
+                var name = SpriteName(text.AsSpan(stretchEnd, tagLength));
+                pos = stretchEnd + tagLength;
+                NextTag();
+                if (name.Length > 0) { Current = new TextPiece(TextRunKind.Sprite, name, 0, name.Length); return true; }
+            }
+        }
+    }
+
+    // Tags met before and the sprite each names: the same few tags come back in every counter and caption.
+    private static readonly Dictionary<string, string> NamesOfTags = new(StringComparer.Ordinal);
+    private const int MaxTagsKept = 512;
+
+    /// <summary>The sprite a whole tag names (empty when it names none): its name attribute, else its own value.</summary>
+    private static string SpriteName(ReadOnlySpan<char> tag)
+    {
+        lock (NamesOfTags)
+        {
+            var known = NamesOfTags.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (known.TryGetValue(tag, out var kept)) return kept;
+            var tagText = tag.ToString();
+            var m = SpriteTag().Match(tagText);
             string? name = null;
             var attr = NameAttr().Match(m.Groups["attrs"].Value);
             if (attr.Success) name = attr.Groups["n"].Value;
             if (string.IsNullOrEmpty(name)) name = m.Groups["v"].Success ? m.Groups["v"].Value : m.Groups["w"].Value;
-            if (!string.IsNullOrEmpty(name)) runs.Add(TextRun.SpriteTag(name));
-            pos = m.Index + m.Length;
+            if (NamesOfTags.Count >= MaxTagsKept) NamesOfTags.Clear();
+            return NamesOfTags[tagText] = name ?? "";
         }
-        AddPlain(runs, text.AsSpan(pos));
-        return runs;
-    }
-
-    private static void AddPlain(List<TextRun> runs, ReadOnlySpan<char> s)
-    {
-        var sb = new StringBuilder();
-        foreach (char ch in s)
-        {
-            if (ch == '\r') continue;
-            if (ch == '\n')
-            {
-                if (sb.Length > 0) { runs.Add(TextRun.Chars(sb.ToString())); sb.Clear(); }
-                runs.Add(TextRun.Break);
-            }
-            else sb.Append(ch);
-        }
-        if (sb.Length > 0) runs.Add(TextRun.Chars(sb.ToString()));
     }
 
     /// <summary>The text without its tags (sprites left out).</summary>
@@ -72,8 +155,16 @@ public static partial class RichText
     }
 }
 
-/// <summary>One positioned piece of laid-out text, relative to the top-left of the text block, y down.</summary>
-public readonly record struct PlacedRun(TextRunKind Kind, string Value, Vector2 Offset, Vector2 Size, int Line);
+/// <summary>
+/// One positioned piece of laid-out text, relative to the top-left of the text block, y down: the characters
+/// <see cref="Start"/>..<see cref="Start"/>+<see cref="Length"/> of <see cref="Source"/> (a sprite's whole name).
+/// </summary>
+public readonly record struct PlacedRun(TextRunKind Kind, string Source, int Start, int Length, Vector2 Offset, Vector2 Size, int Line)
+{
+    /// <summary>The run's characters, or the sprite's name.</summary>
+    public string Value => Start == 0 && Length == Source.Length ? Source : Source.Substring(Start, Length);
+    public ReadOnlySpan<char> AsSpan() => Source.AsSpan(Start, Length);
+}
 
 /// <summary>
 /// A text in the game's font: size, colour, alignment, word wrap inside the element's width, and inline sprites from
@@ -93,7 +184,9 @@ public sealed class Text : Graphic
     [NonSerialized] private LayoutKey cachedKey;
     [NonSerialized] private List<PlacedRun>? cachedRuns;
     [NonSerialized] private Vector2 cachedSize;
-    [NonSerialized] private float[]? cachedWidths;
+    // The width of each laid-out line, worked out on the first draw of a layout; the buffer is kept for the next one.
+    [NonSerialized] private float[] lineWidths = Array.Empty<float>();
+    [NonSerialized] private bool lineWidthsValid;
 
     private readonly record struct LayoutKey(string Text, float Size, float Width, bool Wrap, bool Rich, float Spacing, Font Font);
 
@@ -116,7 +209,7 @@ public sealed class Text : Graphic
 
     internal static IRenderer? Measurer => PlatformServices.Current?.Renderer;
 
-    private static Vector2 Measure(Font font, string s, float size)
+    private static Vector2 Measure(Font font, ReadOnlySpan<char> s, float size)
     {
         var r = Measurer;
         return r != null ? r.MeasureText(font, s, size) : new Vector2(s.Length * size * 0.5f, size * Font.LineHeight);
@@ -129,13 +222,18 @@ public sealed class Text : Graphic
         return s == null ? h : h * s.Width / s.Height;
     }
 
-    /// <summary>Lays the text out inside a width (canvas units), in lines from the top-left, y down.</summary>
+    /// <summary>
+    /// Lays the text out inside a width (canvas units), in lines from the top-left, y down. The list is the text's own:
+    /// it is refilled when the text is next laid out differently.
+    /// </summary>
     public List<PlacedRun> LayoutRuns(float maxWidth, out Vector2 size)
     {
         var key = new LayoutKey(text, FontSize, maxWidth, WordWrap, RichText, LineSpacing, Font);
         if (cachedRuns != null && key == cachedKey) { size = cachedSize; return cachedRuns; }
-        var runs = RichText ? UI.RichText.Parse(text) : new List<TextRun> { TextRun.Chars(text) };
-        var placed = new List<PlacedRun>();
+        // Laid out again into the same list, from the text's own characters: counters that change every frame and
+        // texts that grow as they rise cost no memory.
+        var placed = cachedRuns ??= new List<PlacedRun>();
+        placed.Clear();
         float lineH = FontSize * Font.LineHeight * LineSpacing;
         float x = 0, widest = 0;
         int line = 0;
@@ -148,26 +246,31 @@ public sealed class Text : Graphic
             line++;
         }
 
-        foreach (var run in runs)
+        foreach (var run in UI.RichText.Pieces(text, RichText))
         {
             if (run.Kind == TextRunKind.LineBreak) { NewLine(); continue; }
             if (run.Kind == TextRunKind.Sprite)
             {
-                float w = SpriteWidth(run.Value);
+                float w = SpriteWidth(run.Source);
                 if (WordWrap && x > 0 && x + w > maxWidth) NewLine();
-                placed.Add(new PlacedRun(TextRunKind.Sprite, run.Value, new Vector2(x, line * lineH + (lineH - FontSize) / 2), new Vector2(w, FontSize), line));
+                placed.Add(new PlacedRun(TextRunKind.Sprite, run.Source, 0, run.Length, new Vector2(x, line * lineH + (lineH - FontSize) / 2), new Vector2(w, FontSize), line));
                 x += w;
                 continue;
             }
             // Words keep their following spaces; a word that does not fit starts a new line.
-            foreach (var word in SplitWords(run.Value))
+            var chars = run.AsSpan();
+            for (int start = 0, end; start < chars.Length; start = end)
             {
+                end = start;
+                while (end < chars.Length && chars[end] != ' ') end++;
+                while (end < chars.Length && chars[end] == ' ') end++;
+                var word = chars[start..end];
                 var ws = Measure(Font, word, FontSize);
-                string trimmed = word.TrimEnd(' ');
+                var trimmed = word.TrimEnd(' ');
                 float wTrim = trimmed.Length == word.Length ? ws.X : Measure(Font, trimmed, FontSize).X;
                 if (WordWrap && x > 0 && x + wTrim > maxWidth) NewLine();
                 if (trimmed.Length == 0 && x == 0 && line > 0 && placed.Count > 0 && placed[^1].Line < line) continue; // no leading spaces after a wrap
-                placed.Add(new PlacedRun(TextRunKind.Text, word, new Vector2(x, line * lineH), new Vector2(ws.X, lineH), line));
+                placed.Add(new PlacedRun(TextRunKind.Text, run.Source, run.Start + start, end - start, new Vector2(x, line * lineH), new Vector2(ws.X, lineH), line));
                 x += ws.X;
             }
         }
@@ -175,42 +278,32 @@ public sealed class Text : Graphic
         // Trailing spaces do not count towards a line's width.
         size = new Vector2(MathF.Max(widest - (text.EndsWith(' ') ? spaceW : 0), 0), (line + 1) * lineH);
         if (text.Length == 0) size = new Vector2(0, lineH);
-        cachedKey = key; cachedRuns = placed; cachedSize = size; cachedWidths = null;
+        cachedKey = key; cachedSize = size; lineWidthsValid = false;
         return placed;
     }
 
-    private static IEnumerable<string> SplitWords(string s)
+    /// <summary>The width of each line (canvas units), for alignment, into the kept buffer.</summary>
+    private float[] LineWidths(List<PlacedRun> runs)
     {
-        int start = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            if (s[i] != ' ') continue;
-            int end = i;
-            while (end + 1 < s.Length && s[end + 1] == ' ') end++;
-            yield return s.Substring(start, end + 1 - start);
-            start = end + 1;
-            i = end;
-        }
-        if (start < s.Length) yield return s[start..];
-    }
-
-    /// <summary>The width of each line (canvas units), for alignment.</summary>
-    private static float[] LineWidths(List<PlacedRun> runs)
-    {
-        int lines = runs.Count == 0 ? 0 : runs.Max(r => r.Line) + 1;
-        var w = new float[lines];
+        if (lineWidthsValid) return lineWidths;
+        int lines = 0;
+        foreach (var r in runs) lines = Math.Max(lines, r.Line + 1);
+        if (lineWidths.Length < lines) lineWidths = new float[Math.Max(lines, 2 * lineWidths.Length)];
+        Array.Clear(lineWidths);
         foreach (var r in runs)
         {
             float right = r.Offset.X + (r.Kind == TextRunKind.Text ? r.Size.X - TrailingSpaceShare(r) : r.Size.X);
-            w[r.Line] = MathF.Max(w[r.Line], right);
+            lineWidths[r.Line] = MathF.Max(lineWidths[r.Line], right);
         }
-        return w;
+        lineWidthsValid = true;
+        return lineWidths;
     }
 
     private static float TrailingSpaceShare(PlacedRun r)
     {
-        int n = r.Value.Length - r.Value.TrimEnd(' ').Length;
-        return n == 0 || r.Value.Length == 0 ? 0 : r.Size.X * n / r.Value.Length;
+        var chars = r.AsSpan();
+        int n = chars.Length - chars.TrimEnd(' ').Length;
+        return n == 0 || chars.Length == 0 ? 0 : r.Size.X * n / chars.Length;
     }
 
     protected internal override void Draw(in UiDrawContext ctx)
@@ -223,7 +316,7 @@ public sealed class Text : Graphic
         float width = scale > 0 ? rect.Width / scale : 0;
         var runs = LayoutRuns(WordWrap ? width : float.PositiveInfinity, out var size);
         // Laid out and measured once while the text and its box stay the same.
-        var widths = cachedWidths ??= LineWidths(runs);
+        var widths = LineWidths(runs);
         var a = Anchors.Fraction(Alignment);
         // Screen y grows up; the block's top sits at the aligned position.
         float top = rect.YMax - (rect.Height - size.Y * scale) * (1 - a.Y);
@@ -234,7 +327,8 @@ public sealed class Text : Graphic
             float yTop = top - r.Offset.Y * scale;
             if (r.Kind == TextRunKind.Text)
             {
-                if (!string.IsNullOrWhiteSpace(r.Value)) ctx.Renderer.DrawText(Font, r.Value, new Vector2(x, yTop), FontSize * scale, color);
+                var chars = r.AsSpan();
+                if (!chars.IsWhiteSpace()) ctx.Renderer.DrawText(Font, chars, new Vector2(x, yTop), FontSize * scale, color);
             }
             else
             {

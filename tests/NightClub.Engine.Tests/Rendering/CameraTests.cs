@@ -108,4 +108,34 @@ public class LabelTests
         var icon = Assert.Single(p.Quads);
         Assert.Equal(new Rect(640 - 16, 360 - 16, 32, 32), icon.Rect); // centred on the projected point
     }
+
+    [Theory]
+    [InlineData(0, "", "12K")]
+    [InlineData(2, "12", "K")]
+    [InlineData(3, "12K", "")]
+    [InlineData(7, "12K", "")]  // past the end: the icon goes last
+    [InlineData(-1, "", "12K")] // before the start: the icon goes first
+    public void ALabelWithAnIconDrawsItsTextOnBothSidesOfTheIcon(int iconAt, string before, string after)
+    {
+        using var host = new HeadlessHost();
+        var p = HeadlessPlatform.Install(host.World, 1280, 720); // headless glyphs are 0.5 × size wide
+        var camGo = new GameObject("cam");
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        camGo.AddComponent<Camera>(c => { c.Orthographic = false; c.FieldOfView = 60; });
+        var icon = new Sprite("label_icon", 4, 4, new byte[4 * 4 * 4]);
+        new GameObject("price").AddComponent<WorldLabel>(l => { l.Text = "12K"; l.FontSize = 20; l.Icon = icon; l.IconAt = iconAt; });
+        host.Step();
+
+        var drawn = p.TextsPlaced;
+        Assert.Equal(new[] { before, after }.Where(t => t.Length > 0), drawn.Select(t => t.Text));
+        var quad = Assert.Single(p.Quads);
+        Assert.Same(icon, quad.Sprite);
+        float line = 20 * Font.LineHeight, gap = line * 0.12f, charWidth = 10;
+        Assert.Equal(line, quad.Rect.Width, 3); // square at the line's height
+        // The whole label (text, icon and the gaps around it) is centred on the projected point.
+        float left = 640 - (3 * charWidth + line + 2 * gap) / 2;
+        Assert.Equal(left + before.Length * charWidth + gap, quad.Rect.X, 3);
+        if (before.Length > 0) Assert.Equal(left, drawn[0].Origin.X, 3);
+        if (after.Length > 0) Assert.Equal(quad.Rect.XMax + gap, drawn[^1].Origin.X, 3);
+    }
 }
