@@ -104,6 +104,8 @@ public static class WindowBenchmark
         // Uncapped: frames per second, and where a frame's time goes.
         int frames = 0;
         long renderTicks = 0, renderCpu = 0, allocated = 0, most = 0;
+        // The clock's first call binds it to the C library (a few bytes): made here, not inside the first measured frame.
+        ThreadCpuNanoseconds();
         pipeline.ThreadCpuClock = ThreadCpuNanoseconds;
         int clean = 0;
         long swapStart = host.SwapTicks;
