@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using NightClub.Desktop;
 using NightClub.Engine;
+using NightClub.Engine.Rendering;
 using NightClub.Tests.Core.Save;
 using Raylib = Raylib_cs.Raylib;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
@@ -12,6 +13,8 @@ namespace NightClub.Benchmarks;
 /// machine's load: an empty raylib window and the game's own club ("Base" with a late-game save: every business open,
 /// the guests at their cap, cards running, the HUD up), both 1280×720 with no frame cap, then both at the 60 fps cap
 /// for the process's CPU. The empty window's rate is measured before and after the club and the two are averaged.
+/// Last the club is measured again with its cameras seeing nothing: what the simulation, the HUD and the labels cost on
+/// their own, which no drawing of the 3D scene can get under.
 /// </summary>
 public static class WindowBenchmark
 {
@@ -29,7 +32,7 @@ public static class WindowBenchmark
             Application.PersistentDataPath = dir;
             Save.PersistGameData(LateGame.Build());
 
-            var (club, emptyBefore, emptyAfter, emptyCapped) = Measure();
+            var (club, floor, emptyBefore, emptyAfter, emptyCapped) = Measure();
             double empty = (emptyBefore.Fps + emptyAfter.Fps) / 2;
 
             Console.WriteLine($"empty raylib window, no cap: {empty:0.0} fps (before {emptyBefore.Fps:0.0}, after {emptyAfter.Fps:0.0})");
@@ -40,6 +43,8 @@ public static class WindowBenchmark
                               $"{club.CleanShare:P0} of the frames allocate nothing)");
             Console.WriteLine($"CPU at the 60 fps cap: club {club.CappedCores:0.00} cores ({club.CappedFps:0.0} fps), " +
                               $"empty window {emptyCapped.Cores:0.00} cores ({emptyCapped.Fps:0.0} fps), ratio {club.CappedCores / emptyCapped.Cores:0.00}");
+            Console.WriteLine($"floor, the club with nothing 3D in view (simulation, HUD and labels only): {floor.Fps:0.0} fps = {floor.Fps / empty:0.00} of the empty window; " +
+                              $"render CPU {floor.RenderMs:0.00} ms per frame; CPU at the 60 fps cap {floor.CappedCores:0.00} cores, ratio {floor.CappedCores / emptyCapped.Cores:0.00}");
             bool ok = club.Fps >= empty / 2 && club.RenderMs <= 1.5 && club.CappedCores <= 2 * emptyCapped.Cores && club.MostAllocated == 0;
             Console.WriteLine(ok ? "PASS: at least half the empty window's rate, render ≤ 1.5 ms, capped CPU ≤ 2× the empty window's, 0 B per frame"
                                  : "FAIL: goals are ≥ 0.5× the empty window's rate, render ≤ 1.5 ms, capped CPU ≤ 2× the empty window's, 0 B per frame");
@@ -77,7 +82,7 @@ public static class WindowBenchmark
 
     // One window for both sides (the empty one is the same window with nothing drawn in it): opening a second GL
     // window in one process fails now and then under a virtual screen.
-    private static (ClubFigures Club, Empty Before, Empty After, Empty Capped) Measure()
+    private static (ClubFigures Club, ClubFigures Floor, Empty Before, Empty After, Empty Capped) Measure()
     {
         using var host = new DesktopHost(Width, Height, targetFps: 0, title: "club benchmark");
         // Without a window raylib's frame wait never ends (its clock stands still): stop here instead.
@@ -101,13 +106,30 @@ public static class WindowBenchmark
         });
         if (host.World.ActiveScene.Name != BaseScene.Name) throw new InvalidOperationException("the club did not open");
 
-        // Uncapped: frames per second, and where a frame's time goes.
-        int frames = 0;
-        long renderTicks = 0, renderCpu = 0, allocated = 0, most = 0;
         // The clock's first call binds it to the C library (a few bytes): made here, not inside the first measured frame.
         ThreadCpuNanoseconds();
         pipeline.ThreadCpuClock = ThreadCpuNanoseconds;
+        var club = Frames(host);
+        // The floor under any club scene on this machine: the same frames with the cameras seeing nothing, so only
+        // the simulation, the HUD and the labels' backgrounds are left.
+        var cameras = GameObject.FindObjectsOfType<Camera>().ToList();
+        var masks = cameras.Select(c => c.CullingMask).ToList();
+        foreach (var c in cameras) c.CullingMask = LayerMask.Nothing;
+        var floor = Frames(host);
+        for (int i = 0; i < cameras.Count; i++) cameras[i].CullingMask = masks[i];
+        var emptyAfter = EmptyWindow(0, EmptyFrames);
+        return (club, floor, emptyBefore, emptyAfter, emptyCapped);
+    }
+
+    /// <summary>Uncapped frames (their rate and where their time goes), then the process's CPU at the game's own 60 fps cap.</summary>
+    private static ClubFigures Frames(DesktopHost host)
+    {
+        var time = host.World.Time;
+        var pipeline = host.Services.Pipeline;
+        int frames = 0;
+        long renderTicks = 0, renderCpu = 0, allocated = 0, most = 0;
         int clean = 0;
+        Raylib.SetTargetFPS(0);
         long swapStart = host.SwapTicks;
         var sw = new Stopwatch();
         host.Run(() =>
@@ -132,7 +154,6 @@ public static class WindowBenchmark
         string contents = $"{Count<Guest.View>()} guests, {pipeline.ShapesDrawn} shapes, {pipeline.LabelsDrawn} labels, {pipeline.CanvasesDrawn} canvases drawn; active shapes " +
             string.Join(", ", GameObject.FindObjectsOfType<NightClub.Engine.Rendering.ShapeRenderer>().GroupBy(r => r.Shape).Select(g => $"{g.Count()} {g.Key}"));
 
-        // At the game's own 60 fps cap: the process's CPU.
         Raylib.SetTargetFPS(60);
         frames = 0;
         double cpuStart = 0;
@@ -147,10 +168,8 @@ public static class WindowBenchmark
         capped.Stop();
         double cores = (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuStart) / capped.Elapsed.TotalSeconds;
         double cappedFps = (frames - 31) / capped.Elapsed.TotalSeconds;
-
-        var club = new ClubFigures(1000 / frameMs, renderMs, renderWallMs, swapMs, frameMs - renderWallMs - swapMs, (double)allocated / ClubFrames, most, (double)clean / ClubFrames, cores, cappedFps, contents);
-        var emptyAfter = EmptyWindow(0, EmptyFrames);
-        return (club, emptyBefore, emptyAfter, emptyCapped);
+        Raylib.SetTargetFPS(0);
+        return new ClubFigures(1000 / frameMs, renderMs, renderWallMs, swapMs, frameMs - renderWallMs - swapMs, (double)allocated / ClubFrames, most, (double)clean / ClubFrames, cores, cappedFps, contents);
     }
 
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
