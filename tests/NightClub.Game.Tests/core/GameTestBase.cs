@@ -21,6 +21,25 @@ public abstract class GameTestBase : IDisposable
 
     protected string DataFile(string name) => Path.Combine(DataDir, name);
 
+    /// <summary>
+    /// Loads the club scene as the game starts it, from the save when one is given (written as it is: the save step's
+    /// own preparation would change it), then lets it run a moment.
+    /// </summary>
+    protected void LoadClub(GameData? save, double runSeconds)
+    {
+        RemoteConfigDefaults.Shared.balancingIdChanged = false;
+        if (save != null)
+        {
+            save.saveTime = Clock.UtcNow.AddSeconds(-5).ToFileTimeUtc();
+            File.WriteAllBytes(GlobalConstants.gameDataFile, SaveFile.Encode(SaveJson.Write(save)));
+        }
+        BaseScene.Register(Host.World);
+        var op = SceneManager.LoadSceneAsync("Scenes/Base");
+        Assert.True(Host.RunUntil(() => op.IsDone, 10));
+        Assert.True(Host.RunUntil(() => NightClub.Game.loaded, 60));
+        Host.RunSeconds(runSeconds);
+    }
+
     public virtual void Dispose()
     {
         try { Host.Dispose(); }

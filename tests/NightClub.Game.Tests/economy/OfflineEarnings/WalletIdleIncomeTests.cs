@@ -65,24 +65,11 @@ public class WalletIdleIncomeTests : GameTestBase
         Assert.Equal(club + "/s", hud._idleCash!.Value);
     }
 
-    private void LoadClub(GameData save)
-    {
-        RemoteConfigDefaults.Shared.balancingIdChanged = false;
-        // Written as is: the save step's own preparation would overwrite the prepared owner ids.
-        save.saveTime = Clock.UtcNow.AddSeconds(-5).ToFileTimeUtc();
-        File.WriteAllBytes(GlobalConstants.gameDataFile, SaveFile.Encode(SaveJson.Write(save)));
-        BaseScene.Register(Host.World);
-        var op = SceneManager.LoadSceneAsync("Scenes/Base");
-        Assert.True(Host.RunUntil(() => op.IsDone, 10));
-        Assert.True(Host.RunUntil(() => NightClub.Game.loaded, 60));
-        Host.RunSeconds(1);
-    }
-
     [Fact]
     public void The_hud_shows_the_clubs_idle_income_after_a_load_and_after_each_change()
     {
         var store = BuiltInBalancing.CreateStore("test");
-        LoadClub(MidGame(store, out _));
+        LoadClub(MidGame(store, out _), 1);
         Assert.False(Balancing.Entrance.tutorialRevenueMode);
         Assert.True(Balancing.Entrance.IdleCash(Upgrade.UpgradeController.Instance!.dataList, Minigate.MinigateController.Instance!.dataList, false).IsNotZero());
         AssertHudShowsTheClubsIdleIncome("after the load");
@@ -111,7 +98,7 @@ public class WalletIdleIncomeTests : GameTestBase
     [Fact]
     public void The_hud_follows_the_entrance_when_the_tutorial_switches_its_earnings()
     {
-        LoadClub(MidGame(BuiltInBalancing.CreateStore("test"), out _));
+        LoadClub(MidGame(BuiltInBalancing.CreateStore("test"), out _), 1);
         var earning = new Cash(Player.Instance.data.idleCash.amount);
 
         // What the tutorial's start state does at every load, and its second Entrance step when it hands the
@@ -127,7 +114,7 @@ public class WalletIdleIncomeTests : GameTestBase
     [Fact]
     public void Every_business_counts_towards_the_idle_income_open_or_not()
     {
-        LoadClub(MidGame(BuiltInBalancing.CreateStore("test"), out _));
+        LoadClub(MidGame(BuiltInBalancing.CreateStore("test"), out _), 1);
         var upgrades = Upgrade.UpgradeController.Instance!.dataList;
         var minigates = Minigate.MinigateController.Instance!.dataList;
         Assert.False(Balancing.Restroom.GeneratorUnlocked());

@@ -10,20 +10,6 @@ public class ClubLooksTests : GameTestBase
 {
     private static readonly GenID[] Businesses = { GenID.Entrance, GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables, GenID.Bar };
 
-    private void LoadClub(GameData? save)
-    {
-        RemoteConfigDefaults.Shared.balancingIdChanged = false;
-        if (save != null)
-        {
-            save.saveTime = Clock.UtcNow.AddSeconds(-5).ToFileTimeUtc();
-            File.WriteAllBytes(GlobalConstants.gameDataFile, SaveFile.Encode(SaveJson.Write(save)));
-        }
-        BaseScene.Register(Host.World);
-        var op = SceneManager.LoadSceneAsync("Scenes/Base");
-        Assert.True(Host.RunUntil(() => op.IsDone, 10));
-        Assert.True(Host.RunUntil(() => NightClub.Game.loaded, 60));
-        Host.RunSeconds(0.5);
-    }
 
     /// <summary>A game past the tutorial with the given share of every upgrade's levels bought.</summary>
     private static GameData PastTheTutorial(double share)
@@ -54,7 +40,7 @@ public class ClubLooksTests : GameTestBase
     [Fact]
     public void In_a_new_game_no_business_is_built_and_each_appears_with_its_build()
     {
-        LoadClub(null);
+        LoadClub(null, 0.5);
         Assert.All(Businesses, id => Assert.False(Look(id).ActiveInHierarchy, id + " looks built before its build step"));
         // The Entrance's build step releases its switch; its look comes with it.
         var refs = Tutorial.TutorialReferences.Instance!;
@@ -67,7 +53,7 @@ public class ClubLooksTests : GameTestBase
     [Fact]
     public void Past_the_tutorial_every_business_is_built_and_the_tutorials_switches_are_real_looks()
     {
-        LoadClub(PastTheTutorial(0));
+        LoadClub(PastTheTutorial(0), 0.5);
         Assert.All(Businesses, id => Assert.True(Look(id).ActiveInHierarchy, id + " is not shown"));
         var refs = Tutorial.TutorialReferences.Instance!;
         foreach (var s in new[] { refs.BarUsage, refs.BossRoom, refs.VIP })
@@ -84,7 +70,7 @@ public class ClubLooksTests : GameTestBase
     [Fact]
     public void The_club_level_of_a_loaded_game_shows_in_every_club_switch_although_the_tutorial_resets_some()
     {
-        LoadClub(PastTheTutorial(0.6));
+        LoadClub(PastTheTutorial(0.6), 0.5);
         int level = NightClub.Game.Instance!.data.globalVisualLevel;
         Assert.InRange(level, 5, 9);
         foreach (var s in GlobalVisualLevel.Instance!.levelSwitches)
@@ -99,7 +85,7 @@ public class ClubLooksTests : GameTestBase
     [Fact]
     public void Every_club_level_looks_different()
     {
-        LoadClub(PastTheTutorial(0));
+        LoadClub(PastTheTutorial(0), 0.5);
         var club = GlobalVisualLevel.Instance!;
         var looks = new List<string>();
         for (int level = 1; level <= 9; level++)

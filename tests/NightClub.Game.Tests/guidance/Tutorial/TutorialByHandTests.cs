@@ -20,24 +20,15 @@ namespace NightClub.Tests.Guidance;
 /// </summary>
 public abstract class TutorialByHandTests : GameTestBase
 {
-    private readonly List<string> _reports = new();
+    private readonly TutorialStepReports _tracking = new();
+    private List<string> _reports => _tracking.Steps;
     private readonly HeadlessPlatform _platform;
-
-    private sealed class Reports : ITrackingService
-    {
-        private readonly List<string> _into;
-        public Reports(List<string> into) => _into = into;
-        public bool initialized => true;
-        public void LogNewGame() { }
-        public void LogVariantChanged() { }
-        public void LogTutorialStep(Step step, bool finished) => _into.Add(step + (finished ? " finished" : " started"));
-    }
 
     public TutorialByHandTests()
     {
         _platform = HeadlessPlatform.Install(Host.World, 1280, 720);
         Host.FrameSeconds = 1f / 20f;
-        Services.Tracking = new Reports(_reports);
+        Services.Tracking = _tracking;
         RemoteConfigDefaults.Shared.balancingIdChanged = false;
     }
 

@@ -9,21 +9,12 @@ namespace NightClub.Tests.Guidance;
 /// <summary>The director in the built club scene: the start state, the release by finished steps, skipping and the step table.</summary>
 public class TutorialDirectorTests : GameTestBase
 {
-    private readonly List<string> _reports = new();
-
-    private sealed class Reports : ITrackingService
-    {
-        private readonly List<string> _into;
-        public Reports(List<string> into) => _into = into;
-        public bool initialized => true;
-        public void LogNewGame() { }
-        public void LogVariantChanged() { }
-        public void LogTutorialStep(Step step, bool finished) => _into.Add(step + (finished ? " finished" : " started"));
-    }
+    private readonly TutorialStepReports _tracking = new();
+    private List<string> _reports => _tracking.Steps;
 
     public TutorialDirectorTests()
     {
-        Services.Tracking = new Reports(_reports);
+        Services.Tracking = _tracking;
         RemoteConfigDefaults.Shared.balancingIdChanged = false;
         BaseScene.Register(Host.World);
     }

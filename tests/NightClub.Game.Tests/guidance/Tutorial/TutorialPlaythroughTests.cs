@@ -15,16 +15,7 @@ namespace NightClub.Tests.Guidance;
 /// </summary>
 public class TutorialPlaythroughTests : GameTestBase
 {
-    private readonly RecordingTracking _tracking = new();
-
-    private sealed class RecordingTracking : ITrackingService
-    {
-        public readonly List<string> steps = new();
-        public bool initialized => true;
-        public void LogNewGame() { }
-        public void LogVariantChanged() { }
-        public void LogTutorialStep(Step step, bool finished) => steps.Add(step + (finished ? " finished" : " started"));
-    }
+    private readonly TutorialStepReports _tracking = new();
 
     private static readonly GenID[] Businesses = { GenID.Entrance, GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables, GenID.Bar };
 
@@ -66,7 +57,7 @@ public class TutorialPlaythroughTests : GameTestBase
         double limit = Time.ScaledTime + 4 * 3600;
         while (!tutorial.Finished() && Time.ScaledTime < limit) player.Frame(Host);
 
-        Assert.True(tutorial.Finished(), "the tutorial stopped after " + tutorial.FinishedSteps() + " steps; reports: " + string.Join(", ", _tracking.steps)
+        Assert.True(tutorial.Finished(), "the tutorial stopped after " + tutorial.FinishedSteps() + " steps; reports: " + string.Join(", ", _tracking.Steps)
             + "; cash " + Player.Instance.data.cash + " t " + Time.ScaledTime + " unlocked " + Balancing.Tables.GeneratorUnlocked() + Balancing.Restroom.GeneratorUnlocked() + Balancing.Dancefloor.GeneratorUnlocked()
             + " levels " + string.Join(",", Businesses.Select(b => Upgrade.UpgradeController.Instance!.UpgradeCount(b))) + " guests " + Guest.GuestController.Instance!.dataList.Count);
         var gc = Generator.GeneratorController.Instance!;
@@ -75,8 +66,8 @@ public class TutorialPlaythroughTests : GameTestBase
         Assert.False(Balancing.Entrance.tutorialRevenueMode);
         Assert.All(Enum.GetValues<Step>(), s =>
         {
-            Assert.Contains(s + " started", _tracking.steps);
-            Assert.Contains(s + " finished", _tracking.steps);
+            Assert.Contains(s + " started", _tracking.Steps);
+            Assert.Contains(s + " finished", _tracking.Steps);
         });
         if (popupKind == PopupKind.Club)
         {
