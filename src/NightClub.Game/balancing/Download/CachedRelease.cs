@@ -31,5 +31,5 @@ public sealed record CachedRelease(string id, float version)
     }
 
     public void WriteTo(string folder) =>
-        File.WriteAllText(PathIn(folder), id + "\n" + version.ToString("R", CultureInfo.InvariantCulture) + "\n");
+        SmallFile.Write(PathIn(folder), id + "\n" + version.ToString("R", CultureInfo.InvariantCulture) + "\n");
 }

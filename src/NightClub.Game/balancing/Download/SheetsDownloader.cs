@@ -55,6 +55,25 @@ public static class SheetsDownloader
 
     private static string CacheFolder => GlobalConstants.balancingSheetsFolder;
     private static string StagingFolder => GlobalConstants.balancingSheetsFolder + ".download";
+    private static string PreviousFolder => GlobalConstants.balancingSheetsFolder + ".previous";
+
+    /// <summary>
+    /// Puts the previous tabs back when a replacement of the cache was cut off (a crash or kill) after the cache was
+    /// moved aside and before the new tabs took its place; called at start, before the cache is read.
+    /// </summary>
+    public static void RestorePreviousCache()
+    {
+        if (Directory.Exists(CacheFolder) || !Directory.Exists(PreviousFolder)) return;
+        try
+        {
+            Directory.Move(PreviousFolder, CacheFolder);
+            Log.Warning("The replacement of the cached balancing was cut off; the previous balancing was put back.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The previous balancing could not be put back: " + e.Message);
+        }
+    }
 
     /// <summary>Starts downloading all twelve tabs; the end is announced by <see cref="downloadFinished"/>.</summary>
     public static void Download(string balancingId)
@@ -162,7 +181,7 @@ public static class SheetsDownloader
             Log.Error("The downloaded balancing " + balancingId + " is not valid and was discarded; the previous balancing stays in use.");
             return false;
         }
-        string old = CacheFolder + ".previous";
+        string old = PreviousFolder;
         try
         {
             release.WriteTo(StagingFolder);

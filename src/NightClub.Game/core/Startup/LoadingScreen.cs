@@ -77,7 +77,8 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
     private IEnumerator LoadGame()
     {
         loading = true;
-        Directory.CreateDirectory(Application.PersistentDataPath); // a first start on this machine
+        try { Directory.CreateDirectory(Application.PersistentDataPath); } // a first start on this machine
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("The data folder could not be made: " + e.Message); }
         record = StartupRecord.Read();
         Fill = 0.1f;
         yield return LoadRemoteConfig();
@@ -121,7 +122,7 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
         SetRemoteConfigDefaults(Defaults);
         yield return WaitFor(() => remoteConfigSetDefaultsCompleted, "set-defaults");
 
-        File.WriteAllText(GlobalConstants.previousVariantFilepath, Remote.GetString(GlobalConstants.RemoteConfigKeyVariantname));
+        SmallFile.TryWrite(GlobalConstants.previousVariantFilepath, Remote.GetString(GlobalConstants.RemoteConfigKeyVariantname));
 
         if (!(GlobalConstants.isDebugDevice && File.Exists(GlobalConstants.disableABTestingFlagFilepath)))
         {
@@ -134,8 +135,8 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
             yield return WaitFor(() => remoteConfigActivationCompleted, "activation");
         }
 
-        // The id the player's progress belongs to; a missing file is created with the default id.
-        if (record.progressId == null) record.WriteProgressId(Defaults.balancingId);
+        // The id the player's progress belongs to; a missing file, or one that holds no id, is written anew.
+        if (record.progressId == null) record.WriteProgressId(StartupDecisions.StoredProgressId(record, Defaults.balancingId));
     }
 
     private IEnumerator WaitFor(Func<bool> done, string what)

@@ -10,8 +10,14 @@ namespace NightClub;
 /// </summary>
 public sealed class StartupRecord
 {
-    /// <summary>The "balancingId" file's text; null when the file does not exist.</summary>
+    /// <summary>
+    /// The id in the "balancingId" file, without the blanks and line breaks an editor may add; null when the file is
+    /// missing, cannot be read or holds no spreadsheet id.
+    /// </summary>
     public string? progressId;
+
+    /// <summary>The "balancingId" file's text exactly as read; null when there was none. Anything else is rewritten.</summary>
+    public string? progressFileText;
 
     /// <summary>The "disableABTesting" flag file exists.</summary>
     public bool abTestingOff;
@@ -26,13 +32,38 @@ public sealed class StartupRecord
     {
         string idFile = GlobalConstants.balancingIdFilepath;
         string cache = GlobalConstants.balancingSheetsFolder;
-        return new StartupRecord
+        // A download that was cut off between its two folder moves left the previous tabs beside the cache.
+        SheetsDownloader.RestorePreviousCache();
+        var record = new StartupRecord
         {
-            progressId = File.Exists(idFile) ? File.ReadAllText(idFile) : null,
             abTestingOff = File.Exists(GlobalConstants.disableABTestingFlagFilepath),
             cached = CachedRelease.Read(cache),
             cacheComplete = SheetAPILink.SheetsExist(new FolderSheetSource(cache)),
         };
+        record.progressFileText = ReadIdFile(idFile);
+        record.progressId = StartupDecisions.ProgressIdFromFile(record.progressFileText);
+        if (record.progressFileText != null && record.progressId == null)
+            Log.Warning("The balancingId file does not hold a spreadsheet id; it is written anew and the game is kept.");
+        return record;
+    }
+
+    private static string? ReadIdFile(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            Log.Warning("The balancingId file is a folder; the game is kept and the id is not stored.");
+            return null;
+        }
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The balancingId file could not be read (" + e.Message + "); the game is kept.");
+            return null;
+        }
     }
 
     /// <summary>A download replaced the cache during this start.</summary>
@@ -42,12 +73,15 @@ public sealed class StartupRecord
         cacheComplete = true;
     }
 
-    /// <summary>Writes the id the player's progress belongs to, when it is not the file's text already.</summary>
+    /// <summary>
+    /// The id the player's progress belongs to from now on; the file is written when its text is not exactly that
+    /// id. A file that cannot be written is logged and the start goes on with the id held here.
+    /// </summary>
     public void WriteProgressId(string id)
     {
-        if (progressId == id) return;
-        File.WriteAllText(GlobalConstants.balancingIdFilepath, id);
         progressId = id;
+        if (progressFileText == id) return;
+        if (SmallFile.TryWrite(GlobalConstants.balancingIdFilepath, id)) progressFileText = id;
     }
 }
 
@@ -72,6 +106,20 @@ public static class StartupDecisions
     /// <summary>The spreadsheet this device can play without a download: the cached tabs', else the built-in one.</summary>
     public static string LocalBalancingId(StartupRecord record, string defaultId) =>
         record.cacheComplete ? BalancingIdToApply(record, defaultId) : defaultId;
+
+    /// <summary>The progress id a "balancingId" file's text names: the text without surrounding blanks, when that is an id.</summary>
+    public static string? ProgressIdFromFile(string? text)
+    {
+        var id = text?.Trim();
+        return SheetRequest.IsValidId(id) ? id : null;
+    }
+
+    /// <summary>
+    /// The id the player's progress belongs to at the start: the file's, or without one the id of the tabs cached on
+    /// this device (the progress was played with them), or on a fresh device the built-in one.
+    /// </summary>
+    public static string StoredProgressId(StartupRecord record, string defaultId) =>
+        record.progressId ?? record.cached?.id ?? defaultId;
 
     /// <summary>
     /// Whether the balancing changed for the player's progress, and the progress id from now on. Only tabs that

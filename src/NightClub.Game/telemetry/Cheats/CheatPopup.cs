@@ -137,7 +137,7 @@ public sealed class CheatPopup : Component
                 File.Delete(path);
                 return false;
             }
-            File.WriteAllText(path, "1");
+            SmallFile.Write(path, "1");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -258,7 +258,7 @@ public sealed class CheatPopup : Component
 
     public void WipeApp()
     {
-        try { File.WriteAllText(WipeFlagFilepath, "1"); }
+        try { SmallFile.Write(WipeFlagFilepath, "1"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("The wipe flag could not be written: " + e.Message); }
         Application.Quit();
     }

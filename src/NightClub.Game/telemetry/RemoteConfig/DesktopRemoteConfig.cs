@@ -8,7 +8,8 @@ namespace NightClub;
 /// The desktop stand-in: the defaults the game hands over, and the values of "remote_config.json" in the data
 /// folder when that file exists. Fetch and activation complete at once. Activated values are kept in
 /// "remote_config.active.json" and are in force at the next start until that start activates its own, as the
-/// service keeps them between runs.
+/// service keeps them between runs. A "remote_config.json" that cannot be read is a failed fetch: nothing is
+/// activated and the values activated last stay in force.
 /// </summary>
 public sealed class DesktopRemoteConfig : IRemoteConfigService
 {
@@ -29,7 +30,14 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     // The values activated last, in this run or an earlier one; read from their file when first needed.
     private Dictionary<string, object>? active;
 
-    private Dictionary<string, object> Active => active ??= ReadFile(GlobalConstants.DataPath("/" + ActiveFileName));
+    private Dictionary<string, object> Active => active ??= ReadActive();
+
+    private static Dictionary<string, object> ReadActive()
+    {
+        var values = ReadFile(GlobalConstants.DataPath("/" + ActiveFileName));
+        if (values == null) Log.Warning(ActiveFileName + " could not be read; the defaults are in force until the next activation.");
+        return values ?? new();
+    }
 
     public Task SetDefaultsAsync(IReadOnlyDictionary<string, object> values)
     {
@@ -41,6 +49,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     {
         _ = cacheExpiration;
         fetched = ReadFile(GlobalConstants.DataPath("/" + FileName));
+        if (fetched == null) Log.Warning(FileName + " could not be read; the values activated last stay in force.");
         return Task.CompletedTask;
     }
 
@@ -75,11 +84,10 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
     private static void KeepActivated(Dictionary<string, object> values)
     {
         var path = GlobalConstants.DataPath("/" + ActiveFileName);
-        var temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new Utf8JsonWriter(stream))
+            var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer))
             {
                 writer.WriteStartObject();
                 foreach (var (k, v) in values)
@@ -89,7 +97,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
                 }
                 writer.WriteEndObject();
             }
-            File.Move(temp, path, overwrite: true);
+            SmallFile.Write(path, buffer.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -97,7 +105,8 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         }
     }
 
-    private static Dictionary<string, object> ReadFile(string path)
+    /// <summary>The file's values; empty when there is no file, null when it exists but cannot be read or is not an object.</summary>
+    private static Dictionary<string, object>? ReadFile(string path)
     {
         var values = new Dictionary<string, object>();
         if (!File.Exists(path)) return values;
@@ -118,8 +127,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning(Path.GetFileName(path) + " could not be read; the remote configuration keeps its defaults.");
-            values.Clear();
+            return null;
         }
         return values;
     }
