@@ -18,13 +18,13 @@ public class GameWindowTests
 
     public GameWindowTests(ITestOutputHelper output) => this.output = output;
 
-    private static (int, int, int) Bytes(Color c)
+    internal static (int, int, int) Bytes(Color c)
     {
         var (r, g, b, _) = c.ToBytes();
         return (r, g, b);
     }
 
-    private static Screenshot? WaitFor(VirtualDisplay display, Process game, Func<Screenshot, bool> condition, double seconds)
+    internal static Screenshot? WaitFor(VirtualDisplay display, Process game, Func<Screenshot, bool> condition, double seconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         Screenshot? last = null;
@@ -37,7 +37,7 @@ public class GameWindowTests
         return null;
     }
 
-    private static void WriteFinishedTutorialSave(string dataFolder)
+    internal static void WriteFinishedTutorialSave(string dataFolder)
     {
         Directory.CreateDirectory(dataFolder);
         var previous = Application.PersistentDataPath;
