@@ -189,4 +189,28 @@ public sealed partial class StartupSequenceTests
         Assert.False(Directory.Exists(cache + ".previous"));
         AssertProgressKept(Cash, "offline start after the cut-off replacement");
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_still_lets_the_game_start()
+    {
+        // A file where the data folder should be: nothing can be made in it, not even the folder.
+        Directory.Delete(dataFolder, true);
+        System.IO.File.WriteAllText(dataFolder, "");
+        using var missing = Log.ExpectErrors("Missing downloaded sheets");
+        using var unsaved = Log.ExpectErrors("Saving the game failed");
+        using var log = Log.Capture();
+        var screen = Start(withServer: false);
+        try
+        {
+            RunToTheEnd(screen);
+            Assert.True(NightClub.Game.Instance!.HasLoaded);
+            Assert.Contains(log.Warnings, w => w.StartsWith("The data folder could not be made", StringComparison.Ordinal));
+        }
+        finally
+        {
+            host!.Dispose();
+            System.IO.File.Delete(dataFolder);
+            Directory.CreateDirectory(dataFolder);
+        }
+    }
 }
