@@ -98,6 +98,8 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         if (idleSeconds >= s.idleCash.minTimeLimit || game!.showIdleCash)
         {
             var amount = ClubIdleCash() * (double)idleSeconds;
+            // An absence never takes money away, whatever the balancing holds.
+            if (amount.amount.value < 0) amount = new Cash();
             var opener = PopupOpener.Instance;
             var open = openIdleCash ?? (opener != null ? opener.OpenIdleCash : null);
             if (open != null) open(idleSeconds, idleSecondsRaw, amount);
