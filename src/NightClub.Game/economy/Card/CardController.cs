@@ -328,7 +328,7 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
         foreach (var card in _cardDataList)
         {
             if (card.activeTimer == null || card.assignedGenerator != null) continue;
-            Log.Warning($"Card {card.title} had been activated but sits in no slot of a business ({card._assignedGenerator}); it goes back to the inventory");
+            Log.Warning($"Card {card.specID} had been activated but sits in no slot of a business ({card._assignedGenerator}); it goes back to the inventory");
             card.activeTimer = null;
             card.assignedSlot = -1;
             _activeCards.Remove(card);
