@@ -25,12 +25,12 @@ public abstract class GameTestBase : IDisposable
     /// Loads the club scene as the game starts it, from the save when one is given (written as it is: the save step's
     /// own preparation would change it), then lets it run a moment.
     /// </summary>
-    protected void LoadClub(GameData? save, double runSeconds)
+    protected void LoadClub(GameData? save, double runSeconds, double savedSecondsAgo = 5)
     {
         RemoteConfigDefaults.Shared.balancingIdChanged = false;
         if (save != null)
         {
-            save.saveTime = Clock.UtcNow.AddSeconds(-5).ToFileTimeUtc();
+            save.saveTime = Clock.UtcNow.AddSeconds(-savedSecondsAgo).ToFileTimeUtc();
             File.WriteAllBytes(GlobalConstants.gameDataFile, SaveFile.Encode(SaveJson.Write(save)));
         }
         BaseScene.Register(Host.World);

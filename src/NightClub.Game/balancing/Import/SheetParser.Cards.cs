@@ -103,7 +103,17 @@ public static partial class SheetParser
         for (int r = row + 1; r + 2 < cells.Count && cells[r].Count > 0 && cells[r + 1].Count > 0 && cells[r + 2].Count > 0; r += 3)
         {
             string id = SheetCells.Text(cells, r, 0);
-            AddLevelsToCardEffect(id, ReadIntegers(cells, r + 1), ReadIntegers(cells, r + 2), target, dry);
+            var strengths = ReadIntegers(cells, r + 1);
+            var durations = ReadIntegers(cells, r + 2);
+            try
+            {
+                AddLevelsToCardEffect(id, strengths, durations, target, dry);
+            }
+            catch (FormatException e)
+            {
+                // The group's id is the fault, not the last level read.
+                throw new SheetCellException(r, 0, e.Message, e);
+            }
             target.effectLevelRows[id] = r;
         }
         ApplyEffectsToCards(target);

@@ -158,12 +158,14 @@ public static partial class SheetParser
     {
         if (sheetId != SheetName.IdleCash || cellContent != "Idle Cash Settings") return false;
         LogTaken("idle cash", sheetId, row);
-        target.idleCash = new Store.IdleCash
-        {
-            multiplier = SheetCells.Decimal(cells, row + 1, 1),
-            minTimeLimit = SheetCells.Integer(cells, row + 2, 1),
-            maxTimeLimit = SheetCells.Integer(cells, row + 3, 1),
-        };
+        // Offline earnings never take money away: a negative setting is a fault of the sheet.
+        float multiplier = SheetCells.Decimal(cells, row + 1, 1);
+        if (multiplier < 0) throw new SheetCellException(row + 1, 1, $"The idle cash multiplier must not be negative: {SheetCells.Text(cells, row + 1, 1)}");
+        int minTimeLimit = SheetCells.Integer(cells, row + 2, 1);
+        if (minTimeLimit < 0) throw new SheetCellException(row + 2, 1, $"The idle cash minimum time must not be negative: {minTimeLimit}");
+        int maxTimeLimit = SheetCells.Integer(cells, row + 3, 1);
+        if (maxTimeLimit < 0) throw new SheetCellException(row + 3, 1, $"The idle cash maximum time must not be negative: {maxTimeLimit}");
+        target.idleCash = new Store.IdleCash { multiplier = multiplier, minTimeLimit = minTimeLimit, maxTimeLimit = maxTimeLimit };
         return true;
     }
 

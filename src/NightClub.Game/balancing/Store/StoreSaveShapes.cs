@@ -27,7 +27,8 @@ public partial class Store
             && cardsRewardMax == other.cardsRewardMax && repeat == other.repeat && repeatInterval == other.repeatInterval
             && SameConditions(activateConditions, other.activateConditions) && SameConditions(deactivateConditions, other.deactivateConditions);
 
-        private static bool SameAmount(Cash? a, Cash? b) => a == null || b == null ? a == null && b == null : a.IsEqual(b);
+        /// <summary>An empty bound is written to the save as zero, so empty and zero are the same amount.</summary>
+        private static bool SameAmount(Cash? a, Cash? b) => (a?.amount ?? PseudoCash.Zero).IsEqual(b?.amount ?? PseudoCash.Zero);
 
         private static bool SameConditions(List<GeneratorCondition>? a, List<GeneratorCondition>? b)
         {

@@ -24,6 +24,12 @@ public sealed class Game : MonoSingleton<Game>
     /// <summary>Raised once, when the game is loaded; <see cref="loaded"/> is already true for every listener.</summary>
     public static event Action<Game>? GameLoaded;
 
+    /// <summary>
+    /// Raised right after <see cref="GameLoaded"/>, once every one of its listeners has run, so the club is in its
+    /// start state (the tutorial's locks and the steps it released): what is paid from that state listens here.
+    /// </summary>
+    public static event Action<Game>? LateGameLoaded;
+
     /// <summary>True from the moment the game is loaded, for the rest of the run.</summary>
     public static bool loaded { get; private set; }
 
@@ -53,6 +59,7 @@ public sealed class Game : MonoSingleton<Game>
     static Game() => Singletons.Register(() =>
     {
         GameLoaded = null;
+        LateGameLoaded = null;
         loaded = false;
     });
 
@@ -128,6 +135,7 @@ public sealed class Game : MonoSingleton<Game>
         _hasLoaded = true;
         loaded = true;
         GameLoaded?.Invoke(this);
+        LateGameLoaded?.Invoke(this);
     }
 
     /// <summary>Waits until every analytics backend is ready, at most <see cref="trackingWaitTimeout"/> real seconds.</summary>

@@ -302,7 +302,7 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
         _cardDataList = data.tutorialData.boosterFinished ? data.cardData : new List<Model>();
         DropUnusable();
         Recover(relink: true);
-        DropSpentWithoutSlot();
+        ReturnTimedWithoutSlot();
         RecalculateGlobalRevenueBoost();
     }
 
@@ -319,18 +319,19 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
     }
 
     /// <summary>
-    /// A card is activated in a slot and cleared from it once used, so a card with a timer has a slot. One that lost
-    /// it (an older save) can neither run, be dragged nor be cleared: it counts as used and cleared.
+    /// A card is activated in a slot and cleared from it once used, so a card with a timer has a slot. One saved
+    /// without one, or in a slot of a business this game does not have, can neither run nor be cleared: it goes back
+    /// to the inventory as an unused card, as a card in an impossible slot does.
     /// </summary>
-    private void DropSpentWithoutSlot()
+    private void ReturnTimedWithoutSlot()
     {
-        for (int n = _cardDataList.Count - 1; n >= 0; n--)
+        foreach (var card in _cardDataList)
         {
-            var card = _cardDataList[n];
             if (card.activeTimer == null || card.assignedGenerator != null) continue;
-            CustomLogger.AddLogEntry($"card {card.specID} had been activated but sat in no slot: cleared as used");
+            Log.Warning($"Card {card.specID} had been activated but sits in no slot of a business ({card._assignedGenerator}); it goes back to the inventory");
+            card.activeTimer = null;
+            card.assignedSlot = -1;
             _activeCards.Remove(card);
-            _cardDataList.RemoveAt(n);
         }
     }
 

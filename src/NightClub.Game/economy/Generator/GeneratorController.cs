@@ -297,9 +297,11 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     {
         if (!IsUnlocked(m)) return 0;
         int all = 0, claimed = 0;
+        var controller = Minigate.MinigateController.Instance;
         foreach (var g in Minigates)
         {
-            if (g.belongsTo != m) continue;
+            // a saved minigate the balancing no longer has counts only once it was claimed
+            if (g.belongsTo != m || controller != null && !controller.InPlay(g)) continue;
             all++;
             if (g.state == Minigate.State.Claimed) claimed++;
         }

@@ -227,7 +227,7 @@ public sealed partial class GeneratorController
         foreach (var m in _generatorDataList)
         {
             var amount = Balancing.Generator.IdleCash(m.id, Upgrades, Minigates, false) * (double)idleSeconds;
-            if (amount.IsZero()) continue;
+            if (amount.IsZero() || amount.amount.value < 0) continue;
             if (manualCashCollect()) m.cash.Add(amount);
             else Player.Instance.AddCash(amount);
             cashChanged?.Invoke(m, amount);

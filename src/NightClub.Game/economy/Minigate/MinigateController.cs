@@ -15,7 +15,17 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
 
     private bool _listening;
 
+    // Saved minigates the balancing in force has no row for: kept in the list and the save as saved (a later
+    // balancing may have them again), a claimed one still adds its reward, but none is live, shown or counted.
+    private readonly HashSet<Model> _undefined = new(ReferenceEqualityComparer.Instance);
+
     public List<Model> dataList => _minigateDataList;
+
+    /// <summary>Whether the minigate is one of the balancing's, so it can go live, be shown and gate its upgrades.</summary>
+    public bool IsDefined(Model m) => !_undefined.Contains(m);
+
+    /// <summary>Whether the minigate counts towards its generator's progress: the balancing's own, or claimed.</summary>
+    public bool InPlay(Model m) => m.state == State.Claimed || IsDefined(m);
 
     protected override void OnCreate()
     {
@@ -53,7 +63,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
         var current = Milestone.MilestoneController.Required(this)?.GetCurrent(generator);
         if (current == null || current.state == Milestone.State.Claimed) return result;
         foreach (var g in _minigateDataList)
-            if (g.belongsTo == generator && g.milestone == current.milestone) result.Add(g);
+            if (g.belongsTo == generator && g.milestone == current.milestone && IsDefined(g)) result.Add(g);
         foreach (var g in result)
         {
             if (g.state == State.Claimed) continue;
@@ -81,7 +91,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
     {
         Model? target = null;
         foreach (var g in _minigateDataList)
-            if (g.belongsTo == upgrade.belongsTo && g.state == State.Active) { target = g; break; }
+            if (g.belongsTo == upgrade.belongsTo && g.state == State.Active && IsDefined(g)) { target = g; break; }
         if (target == null) return;
         if (target.improvementsCurrent < target.improvementsMax)
         {
@@ -93,7 +103,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
 
     public void CheckAndSetFinished(Model m)
     {
-        if (m.state != State.Active || m.improvementsCurrent < m.improvementsMax) return;
+        if (m.state != State.Active || m.improvementsCurrent < m.improvementsMax || !IsDefined(m)) return;
         if (m.externalDependency != null && !ExternalRequirementMet(m)) return;
         m.state = State.Finished;
         stateChanged?.Invoke(m);
@@ -152,25 +162,24 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
     public void SaveToGameData(GameData data) => data.minigatesData = _minigateDataList;
 
     /// <summary>
-    /// A saved minigate the balancing has no row for (same owner, milestone and index) has no place in the upgrade
-    /// list and no texts; it is dropped, with one line for the whole load.
+    /// Notes the saved minigates the balancing has no row for (same owner, milestone and index), with one line for
+    /// the whole load. They stay as saved.
     /// </summary>
-    private void RemoveUndefined()
+    private void NoteUndefined()
     {
+        _undefined.Clear();
         var defined = new HashSet<(Generator.ID, int, int)>();
         foreach (var row in Balancing.Minigates.speccs) defined.Add((row.belongsToID, row.milestone, row.index));
-        var dropped = new List<string>();
-        for (int i = _minigateDataList.Count - 1; i >= 0; i--)
+        var named = new List<string>();
+        foreach (var g in _minigateDataList)
         {
-            var g = _minigateDataList[i];
             if (defined.Contains((g.belongsTo!.id, g.milestone, g.index))) continue;
-            dropped.Add($"{g.belongsTo.id} m{g.milestone}i{g.index}");
-            _minigateDataList.RemoveAt(i);
+            _undefined.Add(g);
+            named.Add($"{g.belongsTo.id} m{g.milestone}i{g.index} {g.state}");
         }
-        if (dropped.Count == 0) return;
-        dropped.Reverse();
-        var named = string.Join(", ", dropped.Take(6)) + (dropped.Count > 6 ? $" and {dropped.Count - 6} more" : "");
-        Log.Warning($"{dropped.Count} saved minigate(s) dropped: the balancing has no such minigate ({named})");
+        if (named.Count == 0) return;
+        var list = string.Join(", ", named.Take(6)) + (named.Count > 6 ? $" and {named.Count - 6} more" : "");
+        Log.Info($"{named.Count} saved minigate(s) the balancing has no row for are kept as saved, not live ({list})");
     }
 
     public void LoadFromGameData(GameData data)
@@ -184,7 +193,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
             Log.Warning($"Minigate record {g.belongsToID} m{g.milestone}i{g.index} skipped: its generator no longer resolves");
             _minigateDataList.RemoveAt(i);
         }
-        RemoveUndefined();
+        NoteUndefined();
         Factory.AddMissingMinigates(_minigateDataList);
         _minigateDataList.Sort((a, b) =>
         {

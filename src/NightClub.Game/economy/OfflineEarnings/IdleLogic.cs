@@ -29,6 +29,7 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         if (PauseForwarding.Get(PauseListener.IdleLogic) == null) PauseForwarding.Register(PauseListener.IdleLogic, HandlePause);
         if (Services.Economy is NullEconomyService) Services.Economy = this;
         Game.GameLoaded += OnGameLoaded;
+        Game.LateGameLoaded += OnStartStateApplied;
         Balancing.Entrance.tutorialRevenueModeChanged += OnTutorialRevenueModeChanged;
     }
 
@@ -37,6 +38,7 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         if (Equals(PauseForwarding.Get(PauseListener.IdleLogic), (Action<bool>)HandlePause)) PauseForwarding.Unregister(PauseListener.IdleLogic);
         if (ReferenceEquals(Services.Economy, this)) Services.Economy = null!;
         Game.GameLoaded -= OnGameLoaded;
+        Game.LateGameLoaded -= OnStartStateApplied;
         Balancing.Entrance.tutorialRevenueModeChanged -= OnTutorialRevenueModeChanged;
         if (!_listening) return;
         var upgrades = Upgrade.UpgradeController.Instance;
@@ -61,6 +63,15 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
             if (milestones != null) milestones.stateChanged += OnMilestoneStateChanged;
         }
         UpdateIdleCash();
+    }
+
+    /// <summary>
+    /// The offline earnings of the start are paid once the club is in its start state (the tutorial decides
+    /// whether the Entrance earns), so the welcome-back pays the idle income the HUD shows.
+    /// </summary>
+    public void OnStartStateApplied(Game game)
+    {
+        _game = game;
         ApplyIdleCash();
     }
 
@@ -98,6 +109,8 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         if (idleSeconds >= s.idleCash.minTimeLimit || game!.showIdleCash)
         {
             var amount = ClubIdleCash() * (double)idleSeconds;
+            // An absence never takes money away, whatever the balancing holds.
+            if (amount.amount.value < 0) amount = new Cash();
             var opener = PopupOpener.Instance;
             var open = openIdleCash ?? (opener != null ? opener.OpenIdleCash : null);
             if (open != null) open(idleSeconds, idleSecondsRaw, amount);

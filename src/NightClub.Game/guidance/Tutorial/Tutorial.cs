@@ -144,6 +144,9 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
         {
             var row = steps[i];
             if (!row.sorted) continue;
+            // A finished step only re-applies its result: at once, so the start state is complete in the frame
+            // the game loads (its first save and the offline earnings see the club as the player does).
+            if (IsStepFinished(row.stepType)) { StepToSequenceResult(row.stepType)(); continue; }
             yield return StartRoutine(PerformStep(row));
         }
     }

@@ -44,30 +44,35 @@ public class MinigateRowSceneTests : PopupClubTestBase
         Assert.All(mark.GetComponentsInChildren<Engine.UI.Graphic>(true), g => Assert.False(g.RaycastTarget, g.GameObject.Name + " takes presses"));
     }
 
-    [Fact]
-    public void Saved_minigates_the_balancing_does_not_have_are_dropped_and_its_own_ones_are_shown()
+    [Theory]
+    [InlineData(Minigate.State.Claimed)]
+    [InlineData(Minigate.State.Active)]
+    [InlineData(Minigate.State.Inactive)]
+    public void Saved_minigates_the_balancing_does_not_have_are_kept_but_neither_shown_nor_in_the_way(Minigate.State state)
     {
         // the built-in Bar has its first milestone's minigates at 3 and 6
-        using var cap = Log.Capture();
         StartClub(save: d =>
         {
-            d.minigatesData.Add(Saved(0, Minigate.State.Claimed));
-            d.minigatesData.Add(Saved(1, Minigate.State.Claimed));
+            d.minigatesData.Add(Saved(0, state));
+            d.minigatesData.Add(Saved(1, state));
             d.minigatesData.Add(Saved(3, Minigate.State.Claimed));
         });
         var defined = Balancing.Minigates.speccs.Where(g => g.belongsToID == GenID.Bar && g.milestone == 1).Select(g => g.index).Order().ToList();
         Assert.Equal(new[] { 3, 6 }, defined);
 
         var bar = Minigate.MinigateController.Instance!.dataList.Where(g => g.belongsTo!.id == GenID.Bar && g.milestone == 1).ToList();
-        Assert.Equal(defined, bar.Select(g => g.index).Order());
-        Assert.Equal(Minigate.State.Claimed, bar.First(g => g.index == 3).state); // the saved one is kept as saved
-        Assert.Single(cap.Warnings, w => w.Contains("dropped", StringComparison.Ordinal));
+        Assert.Equal(new[] { 0, 1, 3, 6 }, bar.Select(g => g.index).Order());
+        Assert.All(bar.Where(g => g.index < 2), g => Assert.Equal(state, g.state)); // kept as saved
+        Assert.Equal(Minigate.State.Claimed, bar.First(g => g.index == 3).state);
 
         TapBuilding(GenID.Bar);
         Host.RunSeconds(0.5);
         Assert.True(GeneratorPopup.GameObject.ActiveSelf);
         var rows = GeneratorPopup._minigateRows.Where(r => r.GameObject.ActiveSelf).ToList();
         Assert.Equal(defined, rows.Select(r => r.data!.index).Order());
+        // the claimed gate at 3 lets the upgrades up to 5 through; the open one at 6 stops the list
+        var upgrades = GeneratorPopup._upgradeRows.Where(r => r.GameObject.ActiveSelf).Select(r => r.data!.index).ToList();
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, upgrades);
         Host.Step();
         Assert.DoesNotContain(Balancing.Store.NotFound, Platform.TextsDrawn);
     }

@@ -341,27 +341,40 @@ public class CardTests
         Assert.Equal(1f, bar.currentSpeedBoost);
     }
 
-    [Fact]
-    public void A_saved_card_with_a_timer_but_no_business_counts_as_spent_and_is_gone_after_loading()
+    [Theory]
+    [InlineData(GenID.None, -1, 10)]   // ran out, in no slot
+    [InlineData(GenID.None, -1, 600)]  // still running, but nowhere
+    [InlineData((GenID)42, 0, 600)]    // in a slot of a business this game does not have
+    public void A_saved_card_with_a_timer_but_no_business_goes_back_to_the_inventory(GenID savedAt, int slot, int seconds)
     {
         var start = EconomyClub.T0.AddSeconds(-30);
-        NightClub.Card.Model WithTimer(B.Name type, int seconds)
-        {
-            var card = new NightClub.Card.Model { specID = type, _assignedGenerator = GenID.None, assignedSlot = -1, activeTimer = new WaitTime(seconds) };
-            card.activeTimer._startTimePersist = start.ToFileTimeUtc();
-            card.activeTimer.OnAfterDeserialize();
-            return card;
-        }
         using var c = Club(save: d =>
         {
-            d.cardData.Add(WithTimer(B.Name.Name1, 10));   // ran out
-            d.cardData.Add(WithTimer(B.Name.Name2, 600));  // still running, but nowhere
+            var card = new NightClub.Card.Model { specID = B.Name.Name2, _assignedGenerator = savedAt, assignedSlot = slot, activeTimer = new WaitTime(seconds) };
+            card.activeTimer._startTimePersist = start.ToFileTimeUtc();
+            card.activeTimer.OnAfterDeserialize();
+            d.cardData.Add(card);
             d.cardData.Add(new NightClub.Card.Model { specID = B.Name.Name3, assignedSlot = -1 });
         });
-        var left = Assert.Single(c.Cards.dataList);
-        Assert.Equal(B.Name.Name3, left.specID);
+        Assert.Equal(new[] { B.Name.Name2, B.Name.Name3 }, c.Cards.dataList.Select(x => x.specID));
+        var back = c.Cards.dataList[0];
+        Assert.Null(back.assignedGenerator);
+        Assert.Equal(-1, back.assignedSlot);
+        Assert.Null(back.activeTimer);
         Assert.Empty(c.Cards.activeCards);
         Assert.Equal(1, c.Data.globalRevenueMultiplier);
+
+        // an inventory card like any other: it can be slotted and run
+        var bar = c[GenID.Bar];
+        Assert.True(c.Cards.Assign(back, bar, 0));
+        c.Cards.Activate(bar.assignedCards);
+        Assert.True(back.IsActive);
+
+        c.Game.SaveGame();
+        var saved = new GameData();
+        Assert.True(NightClub.Load.LoadData(saved));
+        Assert.Equal(new[] { B.Name.Name2, B.Name.Name3 }, saved.cardData.Select(x => x.specID));
+        Assert.Equal(GenID.Bar, saved.cardData[0]._assignedGenerator);
     }
 
     [Fact]

@@ -125,4 +125,66 @@ public class MinigateTests
         Assert.True(gate.cost.IsEqual(new Cash(1234)));
         Assert.Equal(4, c.Minigates.dataList.Count);
     }
+
+    [Theory]
+    [InlineData(State.Claimed, 6)]
+    [InlineData(State.Finished, 5)]
+    [InlineData(State.Active, 5)]
+    [InlineData(State.Inactive, 5)]
+    public void A_saved_gate_the_balancing_does_not_have_is_kept_as_saved_and_only_its_claim_counts(State saved, int visualLevel)
+    {
+        // Bar m1i2 claimed; Bar m1i0 is in no row of this balancing
+        NightClub.Minigate.Model Unknown() => new()
+        {
+            belongsToID = GenID.Bar, milestone = 1, index = 0, improvementsMax = 4, improvementsCurrent = 1,
+            cost = new Cash(90), reward = new Cash(11), state = saved,
+        };
+        using var cap = Log.Capture();
+        byte[] file;
+        using (var c = Club(save: d =>
+        {
+            d.minigatesData.Add(Unknown());
+            d.minigatesData.Add(new NightClub.Minigate.Model { belongsToID = GenID.Bar, milestone = 1, index = 2, improvementsMax = 3, cost = new Cash(50), reward = new Cash(7), state = State.Claimed });
+        }))
+        {
+            var bar = c[GenID.Bar];
+            var kept = Gate(c, GenID.Bar, 0);
+            Assert.Equal(saved, kept.state);
+            Assert.True(cap.Contains("kept as saved"));
+
+            var others = c.Minigates.dataList.Where(g => g != kept).ToList();
+            var without = Balancing.Generator.CommonRevenue(GenID.Bar, c.Upgrades.dataList, others, false);
+            Assert.True(bar.revenue.IsEqual(saved == State.Claimed ? without + new Cash(11) : without), bar.revenue + " against " + without);
+            Assert.True(Player.Instance.data.idleCash.IsEqual(Balancing.Game.IdleCash(c.Upgrades.dataList, c.Minigates.dataList, false)));
+            Assert.Equal(visualLevel, c.Generators.GetVisualLevel(bar));
+
+            // neither shown, nor live, nor counting levels: the balancing's gate at 5 is the live one
+            var offered = c.Minigates.GetAvailableMinigates(bar);
+            Assert.Equal(new[] { 2, 5 }, offered.Select(g => g.index));
+            c.BuyLevels(c.UpgradeOf(GenID.Bar, 1, 0), 1);
+            Assert.Equal(1, Gate(c, GenID.Bar, 5).improvementsCurrent);
+            Assert.Equal(1, kept.improvementsCurrent);
+            Assert.Equal(saved, kept.state);
+
+            c.Game.SaveGame();
+            file = File.ReadAllBytes(GlobalConstants.gameDataFile);
+            var written = new GameData();
+            Assert.True(NightClub.Load.LoadData(written));
+            var again = written.minigatesData.Single(g => g.belongsToID == GenID.Bar && g.milestone == 1 && g.index == 0);
+            Assert.Equal((saved, 1, 4, 11.0, 90.0), (again.state, again.improvementsCurrent, again.improvementsMax, again.reward.amount.value, again.cost.amount.value));
+        }
+
+        // a later balancing that has the gate again finds it as it was saved
+        using var later = new EconomyClub(save: _ => { }, beforeLoad: _ => File.WriteAllBytes(GlobalConstants.gameDataFile, file), tune: s =>
+        {
+            s.minigates.Clear();
+            s.minigates.Add(Row(GenID.Bar, 1, 0, levels: 2));
+            s.minigates.Add(Row(GenID.Bar, 1, 2, levels: 3));
+            s.minigates.Add(Row(GenID.Bar, 1, 5, levels: 2));
+        });
+        Assert.Equal(saved, Gate(later, GenID.Bar, 0).state);
+        var offeredLater = later.Minigates.GetAvailableMinigates(later[GenID.Bar]);
+        Assert.Equal(new[] { 0, 2, 5 }, offeredLater.Select(g => g.index));
+        Assert.Equal(saved == State.Claimed ? 5 : 0, offeredLater.First(g => g.state != State.Claimed).index);
+    }
 }

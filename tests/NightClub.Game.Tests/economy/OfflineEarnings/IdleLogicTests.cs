@@ -12,8 +12,8 @@ public class IdleLogicTests
         public readonly List<(int seconds, int raw, bool dialog)> Applied = new();
     }
 
-    private static EconomyClub Club(Seen seen, TimeSpan away, bool barFinished = true, double walletAtSave = 1000) => new(
-        tune: s => { s.idleCash.minTimeLimit = Min; s.idleCash.maxTimeLimit = Max; s.idleCash.multiplier = 0.5f; },
+    private static EconomyClub Club(Seen seen, TimeSpan away, bool barFinished = true, double walletAtSave = 1000, float multiplier = 0.5f) => new(
+        tune: s => { s.idleCash.minTimeLimit = Min; s.idleCash.maxTimeLimit = Max; s.idleCash.multiplier = multiplier; },
         save: d => d.playerData.cash = new Cash(walletAtSave),
         savedAgo: away,
         flags: t => t.barFinished = barFinished,
@@ -61,6 +61,21 @@ public class IdleLogicTests
         Assert.True(c.Wallet.IsEqual(new Cash(1000)));
         Assert.Equal(0, seen.Applied.Single().seconds);
         Assert.Empty(seen.Popups);
+    }
+
+    [Theory]
+    [InlineData(Min, true)]
+    [InlineData(Min - 1, false)]
+    public void A_club_whose_idle_income_is_below_zero_pays_nothing_and_takes_nothing(int awaySeconds, bool dialog)
+    {
+        // a balancing made in code skips the import's checks
+        var seen = new Seen();
+        using var c = Club(seen, TimeSpan.FromSeconds(awaySeconds), multiplier: -0.5f);
+        Assert.True(ClubIdle(c).amount.value < 0);
+        Assert.Equal(dialog, seen.Applied.Single().dialog);
+        if (dialog) Assert.True(seen.Popups.Single().amount.IsZero(), seen.Popups.Single().amount.ToString());
+        Assert.True(c.Wallet.IsEqual(new Cash(1000)), c.Wallet.ToString());
+        Assert.All(c.Generators.dataList!, g => Assert.False(g.cash.amount.value < 0, g.id + " holds " + g.cash));
     }
 
     [Fact]

@@ -124,6 +124,34 @@ public class VIPGiftTests
         Assert.Equal(State.Active, second.Gifts.dataList[1].state);
     }
 
+    [Fact]
+    public void The_built_in_one_time_gift_stays_claimed_after_a_restart()
+    {
+        // the shipped balancing's own one-time gift, a card gift without cash bounds
+        int id = BuiltInBalancing.CreateStore("test").VIPGifts.FindIndex(g => !g.repeat);
+        Assert.True(id >= 0);
+        byte[] saved;
+        using (var first = new EconomyClub())
+        {
+            var gift = first.Gifts.dataList.Single(g => g.id == id);
+            Assert.Equal(NightClub.VIPGift.Type.Cards, gift._vipGift.type);
+            Assert.Null(gift._vipGift.cashRewardMin);
+            foreach (var c in gift._vipGift.activateConditions)
+                first.BuyLevels(first.Upgrades.dataList.First(u => u.belongsTo!.id == c.generator), c.upgrades);
+            Assert.True(first.Host.RunUntil(() => gift.state == State.Active, 600), "the gift is offered");
+            first.Gifts.Claim(gift);
+            first.Game.SaveGame();
+            saved = File.ReadAllBytes(GlobalConstants.gameDataFile);
+        }
+        using var second = new EconomyClub(save: _ => { }, beforeLoad: _ => File.WriteAllBytes(GlobalConstants.gameDataFile, saved));
+        var again = second.Gifts.dataList.Single(g => g.id == id);
+        Assert.True(again._vipGift.claimed);
+        second.BuyLevels(second.Upgrades.dataList.First(u => u.belongsTo!.id == again._vipGift.activateConditions[0].generator), 1);
+        Assert.True(again.CanBeActivated() == false, "a claimed one-time gift is not offered again");
+        second.Host.RunSeconds(3);
+        Assert.NotEqual(State.Active, again.state);
+    }
+
     [Theory]
     [InlineData(false, true)]   // the same gifts: the claimed one stays claimed
     [InlineData(true, false)]   // the balancing changed the gift at that place: the new gift is offered
