@@ -66,6 +66,13 @@ public static class SaveJson
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>Writes the UTF-8 JSON text of the data into the buffer.</summary>
+    public static void Write(GameData data, IBufferWriter<byte> buffer)
+    {
+        using var w = new Utf8JsonWriter(buffer, WriterOptions);
+        WriteValue(w, typeof(GameData), data);
+    }
+
     public static string WriteString(GameData data) => System.Text.Encoding.UTF8.GetString(Write(data));
 
     private static void WriteValue(Utf8JsonWriter w, Type t, object? value)

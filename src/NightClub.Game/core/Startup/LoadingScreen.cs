@@ -105,7 +105,7 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
         if (game != null && !game.IsDestroyed && game.LoadFailed)
         {
             loading = false;
-            if (loadingText != null) loadingText.Value = LoadFailedText;
+            if (loadingText != null) loadingText.Value = game.loadFailedMessage ?? LoadFailedText;
             yield break;
         }
 
