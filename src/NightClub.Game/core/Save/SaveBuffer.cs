@@ -9,12 +9,16 @@ namespace NightClub;
 /// </summary>
 public sealed class SaveBuffer : IBufferWriter<byte>, IDisposable
 {
+    // A pool of its own: the writer returns the arrays on its thread and the main thread rents them again, which the
+    // shared pool's per-thread caches would not hand back.
+    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(SaveFile.MaxFileBytes + SaveFile.HeaderRoom + 1, 4);
+
     private byte[]? _array;
     private int _written = SaveFile.HeaderRoom;
     private int _start = -1;
     private int _end;
 
-    public SaveBuffer(int capacity = 128 * 1024) => _array = ArrayPool<byte>.Shared.Rent(Math.Max(capacity, SaveFile.HeaderRoom + 256));
+    public SaveBuffer(int capacity = 128 * 1024) => _array = Pool.Rent(Math.Max(capacity, SaveFile.HeaderRoom + 256));
 
     private byte[] Array => _array ?? throw new ObjectDisposedException(nameof(SaveBuffer));
 
@@ -42,9 +46,9 @@ public sealed class SaveBuffer : IBufferWriter<byte>, IDisposable
         if (_start >= 0) throw new InvalidOperationException("the save's bytes are finished");
         var needed = _written + Math.Max(sizeHint, 1) + 1;
         if (needed <= Array.Length) return;
-        var bigger = ArrayPool<byte>.Shared.Rent(Math.Max(needed, Array.Length * 2));
+        var bigger = Pool.Rent(Math.Max(needed, Array.Length * 2));
         Array.AsSpan(0, _written).CopyTo(bigger);
-        ArrayPool<byte>.Shared.Return(Array);
+        Pool.Return(Array);
         _array = bigger;
     }
 
@@ -67,6 +71,6 @@ public sealed class SaveBuffer : IBufferWriter<byte>, IDisposable
     {
         var array = _array;
         _array = null;
-        if (array != null) ArrayPool<byte>.Shared.Return(array);
+        if (array != null) Pool.Return(array);
     }
 }

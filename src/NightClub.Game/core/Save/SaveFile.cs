@@ -11,6 +11,12 @@ namespace NightClub;
 /// </summary>
 public static class SaveFile
 {
+    static SaveFile() => Singletons.Register(() =>
+    {
+        openForWriting = null;
+        readAll = null;
+    });
+
     /// <summary>Files larger than this are not save files of this game.</summary>
     public const int MaxFileBytes = 64 * 1024 * 1024;
 
@@ -81,13 +87,16 @@ public static class SaveFile
         try
         {
             if (new FileInfo(path).Length > MaxFileBytes) return null;
-            return File.ReadAllBytes(path);
+            return readAll?.Invoke(path) ?? File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException and not FileNotFoundException or UnauthorizedAccessException)
         {
             throw new SaveUnavailableException(path, e);
         }
     }
+
+    /// <summary>Stands in for the disk when set (tests): returns the file's bytes, or throws the disk's error.</summary>
+    internal static Func<string, byte[]?>? readAll;
 
     /// <summary>Why a file of the save could not be written, in the player's words.</summary>
     public static string WriteFault(Exception e) => e switch

@@ -34,8 +34,8 @@ public sealed class SaveUnavailableException : IOException
         };
     }
 
-    // ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION; .NET reports a lock held by another handle the same way on
-    // every system.
+    // ERROR_SHARING_VIOLATION and ERROR_LOCK_VIOLATION on Windows; on Linux and macOS .NET takes a lock for the
+    // file's sharing mode and reports a lock held elsewhere with EWOULDBLOCK (11 and 35) as its code.
     private static bool IsSharingViolation(IOException e) =>
-        (e.HResult & 0xFFFF) is 0x20 or 0x21 && (e.HResult & unchecked((int)0xFFFF0000)) is unchecked((int)0x80070000) or 0;
+        e.HResult is 11 or 35 || (e.HResult & 0xFFFF) is 0x20 or 0x21 && (e.HResult & unchecked((int)0xFFFF0000)) is unchecked((int)0x80070000) or 0;
 }
