@@ -149,6 +149,7 @@ public sealed class Game : MonoSingleton<Game>
         // A save held by another program (a backup or sync tool) is often let go of in a moment: tried again for
         // a few seconds before the start gives up.
         var retryUntil = EngineTime.RealtimeSinceStartup + loadRetrySeconds;
+        var retrying = false;
         while (true)
         {
             SaveUnavailableException? unavailable = null;
@@ -176,7 +177,8 @@ public sealed class Game : MonoSingleton<Game>
                 Log.Error("Loading the game failed: " + unavailable.Message + (unavailable.InnerException is { } cause ? " (" + cause.Message + ")" : ""));
                 yield break;
             }
-            Log.Warning(unavailable.Message + " Trying again.");
+            if (!retrying) Log.Warning(unavailable.Message + " Trying again for " + loadRetrySeconds + " s.");
+            retrying = true;
             yield return new WaitForSecondsRealtime(0.5f);
         }
         SetupSystemSettings();

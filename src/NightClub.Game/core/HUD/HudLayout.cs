@@ -87,7 +87,7 @@ public static class HudLayout
         var panel = UiBuild.Element("NoticePanel", holder.Transform, r =>
         {
             r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1); r.Pivot = new Vector2(0.5f, 1);
-            r.AnchoredPosition = new Vector2(0, -150); r.SizeDelta = new Vector2(1180, 64);
+            r.AnchoredPosition = new Vector2(0, -162); r.SizeDelta = new Vector2(1180, 60);
         });
         UiStyle.NeonPanel(panel, UiStyle.NeonPink);
         var text = UiStyle.Label(panel.Transform, "NoticeText", "", 22, Color.White, TextAnchor.MiddleCenter, r => { r.Stretch(); r.SizeDelta = new Vector2(-36, -8); });
