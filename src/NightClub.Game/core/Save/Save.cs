@@ -169,8 +169,8 @@ public static class Load
 
         // The save is damaged. The backup is read before the save is set aside, so a backup that cannot be opened
         // leaves both as they are.
+        // A folder at the backup's place holds no backup; the game never writes one there.
         var backupPath = Save.BackupFile;
-        if (Directory.Exists(backupPath)) throw new SaveUnavailableException(backupPath, null);
         var hasBackup = File.Exists(backupPath);
         var backup = hasBackup ? SaveFile.ReadAll(backupPath) : null;
         SetAside(path, reason);
