@@ -93,9 +93,6 @@ public sealed class Game : MonoSingleton<Game>
     /// <summary>Why the game could not load, in one line for the loading screen; null when it loaded or no reason is known.</summary>
     public string? loadFailedMessage { get; private set; }
 
-    /// <summary>The writer of the save file (tests wait for it).</summary>
-    public SaveWriter writer => _writer;
-
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -290,16 +287,24 @@ public sealed class Game : MonoSingleton<Game>
         if (game != null && !game.IsDestroyed) game.SaveProgress();
     }
 
-    /// <summary>Waits until the saves handed to the writer are on the disk, then takes their outcomes.</summary>
+    /// <summary>Waits until the saves handed to the writer are on the disk (their outcomes are taken in the next frame).</summary>
     public void WaitForWriter()
     {
         if (!_writer.WaitIdle(TimeSpan.FromSeconds(saveWaitTimeout)))
             Log.Warning("The save is still being written after " + saveWaitTimeout + " s.");
     }
 
+    /// <param name="waitForDisk">returns only once this save and any before it are on the disk</param>
     private void SaveGame(bool waitForDisk)
     {
-        if (!saveGame || !_hasLoaded || _loadFailed) return;
+        if (saveGame && _hasLoaded && !_loadFailed) BuildAndHandOver();
+        if (!waitForDisk) return;
+        WaitForWriter();
+        TakeSaveResults();
+    }
+
+    private void BuildAndHandOver()
+    {
         _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
         _progressSavePending = false;
         SaveToGameData(_data);
@@ -319,11 +324,6 @@ public sealed class Game : MonoSingleton<Game>
             _data.playerData = wallet;
         }
         _writer.Submit(bytes, GlobalConstants.gameDataFile);
-        if (waitForDisk)
-        {
-            WaitForWriter();
-            TakeSaveResults();
-        }
     }
 
     /// <summary>Logs each written save's failure; the player hears of the first after a save that worked.</summary>
@@ -386,8 +386,6 @@ public sealed class Game : MonoSingleton<Game>
     protected override void OnDestroy()
     {
         SaveGame(waitForDisk: true);
-        WaitForWriter();
-        TakeSaveResults();
         if (_waitForWriter != null) World.TryGetCurrent()?.RemoveBackgroundWork(_waitForWriter);
     }
 }
