@@ -40,6 +40,7 @@ public sealed class World
     private readonly List<Component?> starts = new();
     private readonly List<Action>[] phases = { new(), new(), new() };
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    private readonly List<Action> backgroundWaits = new();
     private readonly List<Scene> scenes = new();
     private int holes;
     private static readonly Dictionary<(Type, string), bool> OverrideCache = new();
@@ -86,6 +87,21 @@ public sealed class World
     public void Post(Action action) => mainThreadQueue.Enqueue(action);
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>
+    /// Registers a wait for work a component runs off the main thread (the save's writer). A host on a manual clock
+    /// waits for all of it around every frame (<see cref="WaitForBackgroundWork"/>), so its runs replay exactly; the
+    /// window's loop does not wait.
+    /// </summary>
+    public void AddBackgroundWork(Action waitUntilDone) => backgroundWaits.Add(waitUntilDone);
+
+    public void RemoveBackgroundWork(Action waitUntilDone) => backgroundWaits.Remove(waitUntilDone);
+
+    /// <summary>Waits until the registered background work is done.</summary>
+    public void WaitForBackgroundWork()
+    {
+        for (int i = 0; i < backgroundWaits.Count; i++) backgroundWaits[i]();
+    }
 
     // ---------------------------------------------------------------- frame
 

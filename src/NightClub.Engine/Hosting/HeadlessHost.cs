@@ -43,13 +43,18 @@ public sealed class HeadlessHost : IDisposable
 
     private float frameSeconds;
 
-    /// <summary>Runs frames; the wall clock moves by the frame length before each.</summary>
+    /// <summary>
+    /// Runs frames; the wall clock moves by the frame length before each. Work the world runs off the main thread
+    /// (a save being written) is waited for before and after every frame, so what a frame starts is done by its end.
+    /// </summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
+            World.WaitForBackgroundWork();
             Clock.AdvanceSeconds(FrameSeconds);
             World.Step(FrameSeconds);
+            World.WaitForBackgroundWork();
         }
     }
 

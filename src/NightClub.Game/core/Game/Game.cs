@@ -33,6 +33,12 @@ public sealed class Game : MonoSingleton<Game>
     /// <summary>True from the moment the game is loaded, for the rest of the run.</summary>
     public static bool loaded { get; private set; }
 
+    /// <summary>
+    /// Raised with a line for the player when a save could not be written: once, and again only after a save has
+    /// been written in between. The HUD shows it.
+    /// </summary>
+    public static event Action<string>? SaveFailed;
+
     public Store? balancingStore;
     public RemoteConfigDefaults? remoteConfigDefaults;
 
@@ -44,6 +50,25 @@ public sealed class Game : MonoSingleton<Game>
     /// game that is killed loses at most this much play.
     /// </summary>
     public float autoSaveInterval = 30f;
+
+    /// <summary>Real seconds a save file held by another program is tried again before the start gives up.</summary>
+    public float loadRetrySeconds = 5f;
+
+    /// <summary>Real seconds between two saves asked for by the player's progress (a claim, a build).</summary>
+    public const float ProgressSaveInterval = 1f;
+
+    /// <summary>Real seconds the end of the game waits for the save to reach the disk.</summary>
+    public float saveWaitTimeout = 30f;
+
+    // The one writer of the save file, off the main thread.
+    private readonly SaveWriter _writer = new();
+    private Action? _waitForWriter;
+
+    // A save asked for by the player's progress waits for the interval since the last save.
+    private bool _progressSavePending;
+
+    // The player was told that saving failed; told again only after a save succeeded.
+    private bool _saveFailureTold;
 
     // When the save was last written (or play resumed), in real seconds since start-up; none yet, so the first
     // frame after loading saves. Whether the window had the focus in the frame before.
@@ -60,6 +85,7 @@ public sealed class Game : MonoSingleton<Game>
     {
         GameLoaded = null;
         LateGameLoaded = null;
+        SaveFailed = null;
         loaded = false;
     });
 
@@ -71,9 +97,14 @@ public sealed class Game : MonoSingleton<Game>
     /// <summary>A participant failed to load the data: the game is not played and the save file is left as it is.</summary>
     public bool LoadFailed => _loadFailed;
 
+    /// <summary>Why the game could not load, in one line for the loading screen; null when it loaded or no reason is known.</summary>
+    public string? loadFailedMessage { get; private set; }
+
     protected override void OnCreate()
     {
         base.OnCreate();
+        _waitForWriter = () => WaitForWriter();
+        World.Current.AddBackgroundWork(_waitForWriter);
         if (GlobalConstants.isDebugDevice)
         {
             CheckIfSkipTutorial();
@@ -119,16 +150,40 @@ public sealed class Game : MonoSingleton<Game>
     {
         yield return WaitForTrackingInitialization();
         if (deleteSaveState) Save.DeleteSaveState();
-        try
+        // A save held by another program (a backup or sync tool) is often let go of in a moment: tried again for
+        // a few seconds before the start gives up.
+        var retryUntil = EngineTime.RealtimeSinceStartup + loadRetrySeconds;
+        var retrying = false;
+        while (true)
         {
-            LoadGame();
-        }
-        catch (Exception e)
-        {
-            // Never a silently empty club: nothing is raised, nothing is saved over the player's file.
-            _loadFailed = true;
-            Log.Error((e is ParticipantLoadException ? e.Message : "Loading the game failed: " + e.Message) + "\n" + (e.InnerException ?? e));
-            yield break;
+            SaveUnavailableException? unavailable = null;
+            try
+            {
+                LoadGame();
+                break;
+            }
+            catch (SaveUnavailableException e)
+            {
+                unavailable = e;
+            }
+            catch (Exception e)
+            {
+                // Never a silently empty club: nothing is raised, nothing is saved over the player's file.
+                _loadFailed = true;
+                Log.Error((e is ParticipantLoadException ? e.Message : "Loading the game failed: " + e.Message) + "\n" + (e.InnerException ?? e));
+                yield break;
+            }
+            if (!unavailable.InUse || EngineTime.RealtimeSinceStartup >= retryUntil)
+            {
+                // Not "no save": no game is started that could be saved over it in this session.
+                _loadFailed = true;
+                loadFailedMessage = unavailable.playerText;
+                Log.Error("Loading the game failed: " + unavailable.Message + (unavailable.InnerException is { } cause ? " (" + cause.Message + ")" : ""));
+                yield break;
+            }
+            if (!retrying) Log.Warning(unavailable.Message + " Trying again for " + loadRetrySeconds + " s.");
+            retrying = true;
+            yield return new WaitForSecondsRealtime(0.5f);
         }
         SetupSystemSettings();
         _wasFocused = NightClub.Engine.Platform.Screen.IsFocused;
@@ -159,6 +214,8 @@ public sealed class Game : MonoSingleton<Game>
         var defaults = remoteConfigDefaults ?? RemoteConfigDefaults.Shared;
         if (!loadGame || defaults.balancingIdChanged)
         {
+            // The earlier game's file is kept before this new game can be saved over it.
+            if (saveGame && loadGame) KeepEarlierGame();
             Services.Tracking.LogVariantChanged();
             _data = GameData.newGame;
         }
@@ -171,6 +228,25 @@ public sealed class Game : MonoSingleton<Game>
             _data = GameData.newGame;
         }
         LoadFromGameData(_data);
+    }
+
+    /// <summary>
+    /// Copies the save file aside as "game_data.pso.replaced-&lt;time&gt;". One that cannot be opened stops the load, as
+    /// at any other start: it is not saved over.
+    /// </summary>
+    private static void KeepEarlierGame()
+    {
+        var path = GlobalConstants.gameDataFile;
+        if (Directory.Exists(path)) throw new SaveUnavailableException(path, null);
+        if (!File.Exists(path)) return;
+        try
+        {
+            Save.KeepAside(path, path, copy: true);
+        }
+        catch (Exception e) when (e is IOException and not SaveUnavailableException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException(path, e);
+        }
     }
 
     /// <summary>Hands the data to the participants in their order; one that fails stops the load, named in the error.</summary>
@@ -196,11 +272,49 @@ public sealed class Game : MonoSingleton<Game>
         foreach (var slot in SaveParticipants.SaveOrder) SaveParticipants.Get(slot)?.SaveToGameData(data);
     }
 
-    /// <summary>Writes the save, when saving is on and the game has loaded. A failing write is logged, not thrown.</summary>
-    public void SaveGame()
+    /// <summary>
+    /// Saves, when saving is on and the game has loaded: the save's bytes are built now, on the main thread, and
+    /// written by the background writer. A failing write is logged and told to the player, never thrown.
+    /// </summary>
+    public void SaveGame() => SaveGame(waitForDisk: false);
+
+    /// <summary>
+    /// Saves soon after the player's progress (a claim, a build, a combine): at once, or when a save was written
+    /// less than <see cref="ProgressSaveInterval"/> ago, as soon as that interval is over.
+    /// </summary>
+    public void SaveProgress()
     {
-        if (!saveGame || !_hasLoaded || _loadFailed) return;
+        _progressSavePending = true;
+        if (EngineTime.RealtimeSinceStartup - _lastSaveRealtime >= ProgressSaveInterval) SaveGame();
+    }
+
+    /// <summary>Asks the running game root, if any, to save the player's progress soon.</summary>
+    public static void SaveProgressSoon()
+    {
+        var game = Instance;
+        if (game != null && !game.IsDestroyed) game.SaveProgress();
+    }
+
+    /// <summary>Waits until the saves handed to the writer are on the disk (their outcomes are taken in the next frame).</summary>
+    public void WaitForWriter()
+    {
+        if (!_writer.WaitIdle(TimeSpan.FromSeconds(saveWaitTimeout)))
+            Log.Warning("The save is still being written after " + saveWaitTimeout + " s.");
+    }
+
+    /// <param name="waitForDisk">returns only once this save and any before it are on the disk</param>
+    private void SaveGame(bool waitForDisk)
+    {
+        if (saveGame && _hasLoaded && !_loadFailed) BuildAndHandOver();
+        if (!waitForDisk) return;
+        WaitForWriter();
+        TakeSaveResults();
+    }
+
+    private void BuildAndHandOver()
+    {
         _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
+        _progressSavePending = false;
         SaveToGameData(_data);
         // Offline earnings shown on screen and not collected yet are in the saved wallet: the file's save time
         // is now, so a game that ends before the player collects them would lose them otherwise.
@@ -208,17 +322,34 @@ public sealed class Game : MonoSingleton<Game>
         var shown = IdleCashPopup.ShownUnpaidAmount;
         if (shown != null && shown.IsNotZero())
             _data.playerData = new PlayerData { cash = wallet.cash + shown, idleCash = wallet.idleCash };
+        SaveBuffer bytes;
         try
         {
-            lock (CustomLogger.Gate) Save.PersistGameData(_data);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Saving the game failed: " + e.Message);
+            lock (CustomLogger.Gate) bytes = Save.BuildBytes(_data);
         }
         finally
         {
             _data.playerData = wallet;
+        }
+        _writer.Submit(bytes, GlobalConstants.gameDataFile);
+    }
+
+    /// <summary>Logs each written save's failure; the player hears of the first after a save that worked.</summary>
+    private void TakeSaveResults()
+    {
+        while (_writer.TryTakeResult(out var result))
+        {
+            if (result.error == null)
+            {
+                _saveFailureTold = false;
+                continue;
+            }
+            var folder = Path.GetDirectoryName(result.path) ?? result.path;
+            var reason = result.error is IOException or UnauthorizedAccessException ? SaveFile.WriteFault(result.error) : result.error.Message;
+            Log.Error("Saving the game failed: " + result.error.Message);
+            if (_saveFailureTold) continue;
+            _saveFailureTold = true;
+            SaveFailed?.Invoke("The game could not be saved in " + folder + ": " + reason + ".");
         }
     }
 
@@ -230,9 +361,10 @@ public sealed class Game : MonoSingleton<Game>
             _lastSaveRealtime = EngineTime.RealtimeSinceStartup;
             return;
         }
-        // Offline earnings shown on screen are paid at a pause; they belong in the save written now.
+        // Offline earnings shown on screen are paid at a pause; they belong in the save written now, which is on
+        // the disk before the app goes to the background.
         IdleCashPopup.PayShownBeforeSave();
-        SaveGame();
+        SaveGame(waitForDisk: true);
     }
 
     public void SetupSystemSettings()
@@ -244,6 +376,7 @@ public sealed class Game : MonoSingleton<Game>
     protected override void OnUpdate()
     {
         _data.runtime += EngineTime.DeltaTime;
+        TakeSaveResults();
         if (_hasLoaded) AutoSave();
     }
 
@@ -253,10 +386,16 @@ public sealed class Game : MonoSingleton<Game>
         bool focused = NightClub.Engine.Platform.Screen.IsFocused;
         bool lostFocus = _wasFocused && !focused;
         _wasFocused = focused;
-        if (lostFocus || EngineTime.RealtimeSinceStartup - _lastSaveRealtime >= autoSaveInterval) SaveGame();
+        double sinceSave = EngineTime.RealtimeSinceStartup - _lastSaveRealtime;
+        if (lostFocus || sinceSave >= autoSaveInterval || (_progressSavePending && sinceSave >= ProgressSaveInterval)) SaveGame();
     }
 
-    protected override void OnDestroy() => SaveGame();
+    /// <summary>The final save, on the disk before the game root is gone.</summary>
+    protected override void OnDestroy()
+    {
+        SaveGame(waitForDisk: true);
+        if (_waitForWriter != null) World.TryGetCurrent()?.RemoveBackgroundWork(_waitForWriter);
+    }
 }
 
 /// <summary>A saving participant failed to take the loaded data; the game cannot be played in this session.</summary>

@@ -27,6 +27,8 @@ public sealed class Hud : Component
     public Graphic? _moneyArrow;
     public CanvasGroup? _settingsButtonGroup;
     public RectTransform? _settingsRT;
+    /// <summary>The line that tells the player of a save that failed.</summary>
+    public HudNotice? notice;
     [NonSerialized] private Sequence? _popupSequence;
     [NonSerialized] private Cash _cashCurrent = new();
     [NonSerialized] private Cash _cashDelta = new();

@@ -67,8 +67,10 @@ public static class HudLayout
         UiStyle.IconButton(settingsRt.Transform, "Button", UiStyle.Gear, UiStyle.NeonViolet, 70, r => r.Stretch(), () => (openSettings ?? (() => PopupOpener.Required(typeof(HudLayout))?.OpenSettings()))());
 
         root.GameObject.AddComponent<SafeArea>(s => s.HudTransform = root);
+        var notice = CreateNotice(canvas.Transform);
         return root.GameObject.AddComponent<Hud>(h =>
         {
+            h.notice = notice;
             h._cash = cash;
             h._idleCash = idle;
             h._wrapperTransform = wrapper;
@@ -76,6 +78,20 @@ public static class HudLayout
             h._settingsButtonGroup = group;
             h._settingsRT = settingsRt;
         });
+    }
+
+    /// <summary>The notice line under the top of the screen, beside the HUD's own panel so hiding the HUD keeps it.</summary>
+    private static HudNotice CreateNotice(Transform canvas)
+    {
+        var holder = UiBuild.Element("Notice", canvas, r => r.Stretch());
+        var panel = UiBuild.Element("NoticePanel", holder.Transform, r =>
+        {
+            r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 1); r.Pivot = new Vector2(0.5f, 1);
+            r.AnchoredPosition = new Vector2(0, -162); r.SizeDelta = new Vector2(1180, 60);
+        });
+        UiStyle.NeonPanel(panel, UiStyle.NeonPink);
+        var text = UiStyle.Label(panel.Transform, "NoticeText", "", 22, Color.White, TextAnchor.MiddleCenter, r => { r.Stretch(); r.SizeDelta = new Vector2(-36, -8); });
+        return holder.GameObject.AddComponent<HudNotice>(n => { n._text = text; n._panel = panel.GameObject; });
     }
 
     /// <summary>The letterbox bars of the celebrations, above and below the screen (out of view until shown).</summary>

@@ -4,14 +4,23 @@ namespace NightClub;
 
 /// <summary>
 /// Writes the save file. The new file is written beside the old one, flushed to the disk and then renamed over
-/// it, and the previous file stays as a backup, so a crash while saving never loses the last save.
+/// it, and the previous file stays as a backup, so a crash while saving never loses the last save. The backup is
+/// copied complete beside the old one before it replaces it; one that cannot be made is logged and the save goes on.
 /// </summary>
 public static class Save
 {
     public static string TempFile => GlobalConstants.gameDataFile + ".tmp";
     public static string BackupFile => GlobalConstants.gameDataFile + ".bak";
 
+    /// <summary>Prepares the data and writes the file at once, on the calling thread.</summary>
     public static void PersistGameData(GameData gameData)
+    {
+        using var bytes = BuildBytes(gameData);
+        WriteAtomically(GlobalConstants.gameDataFile, bytes.Bytes);
+    }
+
+    /// <summary>Prepares the data for saving and builds the file's bytes (the part of a save that reads the game).</summary>
+    public static SaveBuffer BuildBytes(GameData gameData)
     {
         gameData.saveTime = Clock.UtcNow.ToFileTimeUtc();
         foreach (var card in gameData.cardData) card.Save();
@@ -19,36 +28,48 @@ public static class Save
         foreach (var milestone in gameData.milestonesData)
             milestone.belongsToID = milestone.belongsTo?.id ?? Generator.ID.None;
 
-        var bytes = SaveFile.Encode(SaveJson.Write(gameData));
-        WriteAtomically(GlobalConstants.gameDataFile, bytes);
+        var buffer = new SaveBuffer();
+        try
+        {
+            SaveJson.Write(gameData, buffer);
+            buffer.Finish();
+            return buffer;
+        }
+        catch
+        {
+            buffer.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Writes the bytes to a temporary file, flushes it and replaces the target, keeping a backup.</summary>
-    internal static void WriteAtomically(string path, byte[] bytes)
+    internal static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (Directory.Exists(path)) throw new IOException("a folder is in the place of the save file " + path);
         var temp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = SaveFile.OpenForWriting(temp))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            var backup = path + ".bak";
             if (File.Exists(path))
             {
                 // The previous file becomes the backup; the rename over the save file is atomic, so there is
                 // no moment without a save file.
-                File.Copy(path, backup, overwrite: true);
+                RefreshBackup(path);
                 File.Move(temp, path, overwrite: true);
             }
             else
             {
                 File.Move(temp, path);
-                // A backup without a save file belongs to a save that was deleted (a wipe): it must not come back.
-                if (File.Exists(backup)) File.Delete(backup);
+                // A backup without a save file belongs to a save that was deleted: it must not come back as the
+                // backup of this game, and it is kept aside rather than dropped.
+                var backup = path + ".bak";
+                if (File.Exists(backup)) KeepAside(backup, path, copy: false);
             }
         }
         catch
@@ -56,6 +77,67 @@ public static class Save
             try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
             throw;
         }
+    }
+
+    /// <summary>
+    /// Copies the save file to a temporary backup, flushed, and renames that over the old backup: a backup is never
+    /// cut short, and it is made with the game's own file mode (a read-only save file does not pass its mode on).
+    /// </summary>
+    private static void RefreshBackup(string path)
+    {
+        var backup = path + ".bak";
+        var temp = backup + ".tmp";
+        try
+        {
+            using (var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var target = SaveFile.OpenForWriting(temp))
+            {
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+            File.Move(temp, backup, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The backup save " + backup + " could not be refreshed (" + SaveFile.WriteFault(e) + "); the game is saved without it.");
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// Keeps a file of an earlier game as "game_data.pso.replaced-&lt;time&gt;" beside the save (moved, or copied when it
+    /// stays in use). Returns the name it is kept under. A copy is complete before it takes that name.
+    /// </summary>
+    public static string KeepAside(string source, string savePath, bool copy)
+    {
+        var stamp = savePath + ".replaced-" + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = stamp;
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = stamp + "-" + n;
+        if (copy)
+        {
+            var temp = target + ".tmp";
+            try
+            {
+                using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
+                using (var to = SaveFile.OpenForWriting(temp))
+                {
+                    from.CopyTo(to);
+                    to.Flush(flushToDisk: true);
+                }
+                File.Move(temp, target);
+            }
+            catch
+            {
+                try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+                throw;
+            }
+        }
+        else
+        {
+            File.Move(source, target);
+        }
+        Log.Info(Path.GetFileName(source) + " of an earlier game is kept as " + Path.GetFileName(target));
+        return target;
     }
 
     /// <summary>Deletes the save file (and its backup); nothing happens when there is none.</summary>
@@ -67,10 +149,12 @@ public static class Save
 }
 
 /// <summary>
-/// Reads the save file. A file that cannot be read is set aside under another name (never overwritten or
+/// Reads the save file. A file that cannot be read (damaged) is set aside under another name (never overwritten or
 /// deleted) with an error line, then the backup is tried; a backup that rescues the game is written back as the
 /// save file at once, so the next start finds it. Only when neither reads does the caller start anew.
-/// Without a save file there is no game to load, and a backup alone is not used.
+/// Without a save file there is no game to load, and a backup alone is not used. A save or backup that exists but
+/// cannot be opened raises <see cref="SaveUnavailableException"/> before anything is moved: it is never "no save",
+/// and an older backup is never loaded in place of a newer save that is only held by another program.
 /// </summary>
 public static class Load
 {
@@ -78,17 +162,26 @@ public static class Load
     public static bool LoadData(GameData gameData)
     {
         var path = GlobalConstants.gameDataFile;
+        if (Directory.Exists(path)) throw new SaveUnavailableException(path, null);
         // No save file: a new game, whatever backup is left (a deleted save stays deleted).
         if (!File.Exists(path)) return false;
-        if (TryRead(path, gameData)) return true;
-        if (TryRead(Save.BackupFile, gameData))
+        if (TryDecode(SaveFile.ReadAll(path), gameData, out var reason)) return true;
+
+        // The save is damaged. The backup is read before the save is set aside, so a backup that cannot be opened
+        // leaves both as they are.
+        // A folder at the backup's place holds no backup; the game never writes one there.
+        var backupPath = Save.BackupFile;
+        var hasBackup = File.Exists(backupPath);
+        var backup = hasBackup ? SaveFile.ReadAll(backupPath) : null;
+        SetAside(path, reason);
+        if (!hasBackup) return false;
+        if (TryDecode(backup, gameData, out var backupReason))
         {
             Log.Warning("Save file could not be read; the backup save was loaded instead.");
-            // The damaged file was set aside: the backup becomes the save file again. A save file that is still
-            // there (it could not be opened) is left for the next start to try.
             if (!File.Exists(path)) RestoreFromBackup(path);
             return true;
         }
+        SetAside(backupPath, backupReason);
         return false;
     }
 
@@ -98,7 +191,7 @@ public static class Load
         try
         {
             using (var source = new FileStream(Save.BackupFile, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var target = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var target = SaveFile.OpenForWriting(temp))
             {
                 source.CopyTo(target);
                 target.Flush(flushToDisk: true);
@@ -112,30 +205,18 @@ public static class Load
         }
     }
 
-    private static bool TryRead(string path, GameData gameData)
+    private static bool TryDecode(byte[]? bytes, GameData gameData, out string reason)
     {
-        if (!File.Exists(path)) return false;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > SaveFile.MaxFileBytes) throw new InvalidDataException("save file too large");
-            var text = SaveFile.Decode(File.ReadAllBytes(path));
-            SaveJson.Read(text, gameData);
+            if (bytes == null) throw new InvalidDataException("save file too large");
+            SaveJson.Read(SaveFile.Decode(bytes), gameData);
+            reason = "";
             return true;
         }
         catch (InvalidDataException e)
         {
-            SetAside(path, e.Message);
-            return false;
-        }
-        catch (IOException e)
-        {
-            Log.Error("Save file " + Path.GetFileName(path) + " could not be opened: " + e.Message);
-            return false;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Error("Save file " + Path.GetFileName(path) + " could not be opened: " + e.Message);
+            reason = e.Message;
             return false;
         }
     }

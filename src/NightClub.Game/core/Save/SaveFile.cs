@@ -11,6 +11,12 @@ namespace NightClub;
 /// </summary>
 public static class SaveFile
 {
+    static SaveFile() => Singletons.Register(() =>
+    {
+        openForWriting = null;
+        readAll = null;
+    });
+
     /// <summary>Files larger than this are not save files of this game.</summary>
     public const int MaxFileBytes = 64 * 1024 * 1024;
 
@@ -18,13 +24,31 @@ public static class SaveFile
     private const byte BinaryObjectString = 6;
     private const byte MessageEnd = 11;
 
+    /// <summary>Room before the text for the stream's header and the longest length prefix.</summary>
+    internal const int HeaderRoom = 22 + 5;
+
     /// <summary>The stream for one UTF-8 text.</summary>
     public static byte[] Encode(ReadOnlySpan<byte> utf8)
     {
+        var headerBytes = HeaderBytes(utf8.Length);
+        var bytes = new byte[headerBytes + utf8.Length + 1];
+        WriteHeader(bytes, utf8.Length);
+        utf8.CopyTo(bytes.AsSpan(headerBytes));
+        bytes[^1] = MessageEnd;
+        return bytes;
+    }
+
+    /// <summary>The header's length for a text of this many bytes: 22 bytes and the 7-bit length prefix.</summary>
+    internal static int HeaderBytes(int textBytes)
+    {
         var lengthBytes = 1;
-        for (var v = (uint)utf8.Length; v >= 0x80; v >>= 7) lengthBytes++;
-        var bytes = new byte[22 + lengthBytes + utf8.Length + 1];
-        var span = bytes.AsSpan();
+        for (var v = (uint)textBytes; v >= 0x80; v >>= 7) lengthBytes++;
+        return 22 + lengthBytes;
+    }
+
+    /// <summary>Writes the header of a stream whose text has this many bytes at the start of the span.</summary>
+    internal static void WriteHeader(Span<byte> span, int textBytes)
+    {
         span[0] = SerializedStreamHeader;
         BinaryPrimitives.WriteInt32LittleEndian(span[1..], 1);   // root id
         BinaryPrimitives.WriteInt32LittleEndian(span[5..], -1);  // header id
@@ -33,17 +57,63 @@ public static class SaveFile
         span[17] = BinaryObjectString;
         BinaryPrimitives.WriteInt32LittleEndian(span[18..], 1);  // object id
         var i = 22;
-        var length = (uint)utf8.Length;
+        var length = (uint)textBytes;
         while (length >= 0x80)
         {
             span[i++] = (byte)(length | 0x80);
             length >>= 7;
         }
-        span[i++] = (byte)length;
-        utf8.CopyTo(span[i..]);
-        span[^1] = MessageEnd;
-        return bytes;
+        span[i] = (byte)length;
     }
+
+    internal const byte End = MessageEnd;
+
+    /// <summary>
+    /// Opens a new file for writing, replacing one that is there. Every file of the save is written through here, so
+    /// a test can make the disk fail as a full or read-only disk does.
+    /// </summary>
+    internal static FileStream OpenForWriting(string path) =>
+        openForWriting?.Invoke(path) ?? new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    /// <summary>Stands in for the disk when set (tests): returns the stream to write to, or throws the disk's error.</summary>
+    internal static Func<string, FileStream?>? openForWriting;
+
+    /// <summary>
+    /// Reads a whole file of the save. One that exists but cannot be opened (held by another program, access denied)
+    /// raises <see cref="SaveUnavailableException"/>: that is never "no save". Null for a file too large to be a save.
+    /// </summary>
+    internal static byte[]? ReadAll(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes) return null;
+            return readAll?.Invoke(path) ?? File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException and not FileNotFoundException or UnauthorizedAccessException)
+        {
+            throw new SaveUnavailableException(path, e);
+        }
+    }
+
+    /// <summary>Stands in for the disk when set (tests): returns the file's bytes, or throws the disk's error.</summary>
+    internal static Func<string, byte[]?>? readAll;
+
+    /// <summary>Why a file of the save could not be written, in the player's words.</summary>
+    public static string WriteFault(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the folder is read-only or access is denied",
+        IOException io when IsDiskFull(io) => "the disk is full",
+        IOException io when IsReadOnlyDisk(io) => "the disk is read-only",
+        _ => e.Message,
+    };
+
+    // Disk full: ENOSPC on Linux and macOS, ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL on Windows.
+    private static bool IsDiskFull(IOException e) =>
+        e.HResult == 28 || (e.HResult & 0xFFFF) is 0x70 or 0x27 && (e.HResult & unchecked((int)0xFFFF0000)) == unchecked((int)0x80070000);
+
+    // EROFS; Windows reports a write-protected disk as ERROR_WRITE_PROTECT.
+    private static bool IsReadOnlyDisk(IOException e) =>
+        e.HResult == 30 || e.HResult == unchecked((int)0x80070013);
 
     public static byte[] Encode(string text) => Encode(Encoding.UTF8.GetBytes(text));
 

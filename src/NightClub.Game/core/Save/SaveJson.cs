@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Encodings.Web;
@@ -36,6 +37,10 @@ public static class SaveJson
     {
         public required FieldInfo[] Fields;
         public required Dictionary<string, FieldInfo> ByName;
+        /// <summary>The members' names, encoded once.</summary>
+        public required JsonEncodedText[] Names;
+        /// <summary>One compiled writer per field: reads the field without reflection and writes its value.</summary>
+        public required Action<Utf8JsonWriter, object>[] Writers;
     }
 
     private static readonly ConcurrentDictionary<Type, Shape> Shapes = new();
@@ -46,8 +51,56 @@ public static class SaveJson
             .Where(f => (f.IsPublic || f.IsAssembly) && !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
             .OrderBy(f => f.MetadataToken)
             .ToArray();
-        return new Shape { Fields = fields, ByName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal) };
+        return new Shape
+        {
+            Fields = fields,
+            ByName = fields.ToDictionary(f => f.Name, StringComparer.Ordinal),
+            Names = fields.Select(f => JsonEncodedText.Encode(f.Name, WriterOptions.Encoder)).ToArray(),
+            Writers = fields.Select(FieldWriter).ToArray(),
+        };
     });
+
+    // ------------------------------------------------------------------ compiled field writers
+
+    private static MethodInfo Method(string name) =>
+        typeof(SaveJson).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static) ?? throw new MissingMethodException(nameof(SaveJson), name);
+
+    private static MethodInfo WriterMethod(string name, Type argument) =>
+        typeof(Utf8JsonWriter).GetMethod(name, new[] { argument }) ?? throw new MissingMethodException(nameof(Utf8JsonWriter), name);
+
+    /// <summary>(writer, record) => write the record's field, with the same shapes as <see cref="WriteValue"/>.</summary>
+    private static Action<Utf8JsonWriter, object> FieldWriter(FieldInfo f)
+    {
+        var w = Expression.Parameter(typeof(Utf8JsonWriter), "w");
+        var o = Expression.Parameter(typeof(object), "o");
+        var value = Expression.Field(Expression.Convert(o, f.DeclaringType!), f);
+        var t = f.FieldType;
+        Expression body;
+        if (t == typeof(int)) body = Expression.Call(w, WriterMethod(nameof(Utf8JsonWriter.WriteNumberValue), typeof(int)), value);
+        else if (t == typeof(long)) body = Expression.Call(w, WriterMethod(nameof(Utf8JsonWriter.WriteNumberValue), typeof(long)), value);
+        else if (t == typeof(bool)) body = Expression.Call(w, WriterMethod(nameof(Utf8JsonWriter.WriteBooleanValue), typeof(bool)), value);
+        else if (t == typeof(float)) body = Expression.Call(typeof(SaveJson).GetMethod(nameof(Num), BindingFlags.NonPublic | BindingFlags.Static, new[] { typeof(Utf8JsonWriter), typeof(float) })!, w, value);
+        else if (t == typeof(double)) body = Expression.Call(typeof(SaveJson).GetMethod(nameof(Num), BindingFlags.NonPublic | BindingFlags.Static, new[] { typeof(Utf8JsonWriter), typeof(double) })!, w, value);
+        else if (t == typeof(string)) body = Expression.Call(Method(nameof(WriteText)), w, value);
+        else if (t.IsEnum && Enum.GetUnderlyingType(t) == typeof(int))
+            body = Expression.Call(w, WriterMethod(nameof(Utf8JsonWriter.WriteNumberValue), typeof(int)), Expression.Convert(value, typeof(int)));
+        else if (t == typeof(Vector3)) body = Expression.Call(Method(nameof(WriteVec)), w, value);
+        else if (t == typeof(Cash)) body = Expression.Call(Method(nameof(WriteCash)), w, value);
+        else if (t == typeof(WaitTime)) body = Expression.Call(Method(nameof(WriteTimer)), w, value);
+        else if (ListItem(t) is { } item) body = Expression.Call(Method(nameof(WriteList)).MakeGenericMethod(item), w, value);
+        else body = Expression.Call(Method(nameof(WriteValue)), w, Expression.Constant(t, typeof(Type)), Expression.Convert(value, typeof(object)));
+        return Expression.Lambda<Action<Utf8JsonWriter, object>>(body, w, o).Compile();
+    }
+
+    private static void WriteText(Utf8JsonWriter w, string? text) => w.WriteStringValue(text ?? "");
+
+    private static void WriteList<T>(Utf8JsonWriter w, List<T>? list)
+    {
+        w.WriteStartArray();
+        if (list != null)
+            foreach (var x in list) WriteValue(w, typeof(T), (object?)x ?? Blank(typeof(T)));
+        w.WriteEndArray();
+    }
 
     private static Type? ListItem(Type t) =>
         t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
@@ -64,6 +117,13 @@ public static class SaveJson
         var buffer = new ArrayBufferWriter<byte>(64 * 1024);
         using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteValue(w, typeof(GameData), data);
         return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Writes the UTF-8 JSON text of the data into the buffer.</summary>
+    public static void Write(GameData data, IBufferWriter<byte> buffer)
+    {
+        using var w = new Utf8JsonWriter(buffer, WriterOptions);
+        WriteValue(w, typeof(GameData), data);
     }
 
     public static string WriteString(GameData data) => System.Text.Encoding.UTF8.GetString(Write(data));
@@ -89,12 +149,13 @@ public static class SaveJson
         }
         else
         {
-            value ??= Activator.CreateInstance(t);
+            value ??= Activator.CreateInstance(t)!;
+            var shape = ShapeOf(t);
             w.WriteStartObject();
-            foreach (var f in ShapeOf(t).Fields)
+            for (int i = 0; i < shape.Writers.Length; i++)
             {
-                w.WritePropertyName(f.Name);
-                WriteValue(w, f.FieldType, f.GetValue(value));
+                w.WritePropertyName(shape.Names[i]);
+                shape.Writers[i](w, value);
             }
             w.WriteEndObject();
         }

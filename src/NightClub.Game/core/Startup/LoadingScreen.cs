@@ -106,7 +106,7 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
         if (game != null && !game.IsDestroyed && game.LoadFailed)
         {
             loading = false;
-            if (loadingText != null) loadingText.Value = LoadFailedText;
+            ShowFailure(game.loadFailedMessage ?? LoadFailedText);
             yield break;
         }
 
@@ -115,6 +115,18 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
         Services.Tracking.LogRemoteConfig();
         loading = false;
         GameObject.Destroy(GameObject);
+    }
+
+    /// <summary>The one line of why the club cannot be shown, across the screen in place of the bar.</summary>
+    private void ShowFailure(string line)
+    {
+        _progressFill?.GameObject.SetActive(false);
+        if (loadingText == null) return;
+        loadingText.Value = line;
+        loadingText.FontSize = 30;
+        var rect = loadingText.RectTransform;
+        rect.SizeDelta = new System.Numerics.Vector2(1840, 60);
+        rect.AnchoredPosition = new System.Numerics.Vector2(0, -300);
     }
 
     private IEnumerator LoadRemoteConfig()

@@ -122,6 +122,7 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
         dataChanged?.Invoke(victim);
         dataChanged?.Invoke(consumer);
         cardsCombined?.Invoke();
+        Game.SaveProgressSoon();
     }
 
     // ---------------------------------------------------------------- slots

@@ -114,6 +114,7 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
         stateChanged?.Invoke(m);
         Card.CardController.Required(this)?.ClaimNewCards(3);
         CustomLogger.AddLogEntry(string.Format("milestone claimed: {0} #{1}", OwnerName(m), m.milestone));
+        Game.SaveProgressSoon();
     }
 
     private static string OwnerName(Model m) => (m.belongsTo?.id ?? Generator.ID.None).ToString();

@@ -142,6 +142,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
         m.mustAnimate = true;
         stateChanged?.Invoke(m);
         CustomLogger.AddLogEntry(string.Format("minigate claimed: {0} m{1}i{2}", owner, m.milestone, m.index));
+        Game.SaveProgressSoon();
     }
 
     public int ClaimedMinigateCount(Generator.ID generator)

@@ -89,6 +89,7 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
         if (m.cards > 0) Card.CardController.Required(this)?.ClaimNewCards(m.cards);
         m.Use();
         stateChanged?.Invoke(m);
+        Game.SaveProgressSoon();
     }
 
     public void Decline(Model m)

@@ -308,6 +308,7 @@ public class GameTests : GameTestBase
         using var expected = Log.ExpectErrors("Saving the game failed");
         using var cap = Log.Capture();
         game.SaveGame();
+        Host.Step(); // the writer's outcome is taken on the next frame
         Assert.Contains(cap.Errors, e => e.StartsWith("Saving the game failed", StringComparison.Ordinal));
         Directory.Delete(GlobalConstants.gameDataFile); // the save on closing the scene works again
     }

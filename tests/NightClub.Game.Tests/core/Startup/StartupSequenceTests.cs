@@ -187,6 +187,7 @@ public sealed partial class StartupSequenceTests : IDisposable
     {
         Player.Instance.data.cash.SetAmount(new Cash(cash));
         NightClub.Game.Instance!.SaveGame();
+        NightClub.Game.Instance!.WaitForWriter();
     }
 
     private void AssertProgressKept(double cash, string start)

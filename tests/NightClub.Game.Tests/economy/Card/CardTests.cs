@@ -251,6 +251,7 @@ public class CardTests
         first.Cards.Activate(bar.assignedCards);
         first.Host.Clock.AdvanceSeconds(20);
         first.Game.SaveGame();
+        first.Game.WaitForWriter();
         Assert.Null(idle.activeTimer); // the file's "no timer" marker never reaches the live card
         var json = SaveFile.Decode(File.ReadAllBytes(GlobalConstants.gameDataFile));
         Assert.Contains("\"activeTimer\":{\"_waitTime\":-1", json);
@@ -281,6 +282,7 @@ public class CardTests
             Slot(first, B.Name.Name4, GenID.Restroom, 0);
             first.Cards.Activate(first[GenID.Restroom].assignedCards);
             first.Game.SaveGame();
+            first.Game.WaitForWriter();
             saved = File.ReadAllBytes(GlobalConstants.gameDataFile);
         }
         using var second = new EconomyClub(tune: Cards, save: _ => { }, beforeLoad: _ => File.WriteAllBytes(GlobalConstants.gameDataFile, saved));
@@ -319,6 +321,7 @@ public class CardTests
         var bar = c[GenID.Bar];
         var early = Slot(c, B.Name.Name2, GenID.Tables, 0);
         c.Game.SaveGame();
+        c.Game.WaitForWriter();
         // From here on nothing is saved (the debug switch): the file still has the old places.
         c.Game.saveGame = false;
         c.Cards.Unassign(early);

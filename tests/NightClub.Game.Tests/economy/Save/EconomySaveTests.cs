@@ -59,6 +59,7 @@ public class EconomySaveTests
         {
             Play(c);
             c.Game.SaveGame();
+            c.Game.WaitForWriter();
             file = File.ReadAllBytes(GlobalConstants.gameDataFile);
             before = Snapshot(c);
         }

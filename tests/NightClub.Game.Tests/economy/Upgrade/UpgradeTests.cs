@@ -146,6 +146,7 @@ public class UpgradeTests
             Assert.Equal(saved, high.currentLevel);
             Assert.InRange(c.Milestones.Progress(c.MilestoneOf(GenID.Bar, 1)), 0f, 1f);
             c.Game.SaveGame();
+            c.Game.WaitForWriter();
             file = File.ReadAllBytes(GlobalConstants.gameDataFile);
         }
         var reread = new GameData();

@@ -114,6 +114,7 @@ public class VIPGiftTests
             first.Host.RunSeconds(0.6);
             first.Gifts.Claim(first.Gifts.dataList[0]);
             first.Game.SaveGame();
+            first.Game.WaitForWriter();
             saved = File.ReadAllBytes(GlobalConstants.gameDataFile);
         }
         using var second = new EconomyClub(tune: s => { s.VIPGifts.Clear(); s.VIPGifts.Add(CashGift(10, 10)); s.VIPGifts.Add(CashGift(20, 20)); },
@@ -163,6 +164,7 @@ public class VIPGiftTests
             first.Host.RunSeconds(0.6);
             first.Gifts.Claim(first.Gifts.dataList[0]);
             first.Game.SaveGame();
+            first.Game.WaitForWriter();
             saved = File.ReadAllBytes(GlobalConstants.gameDataFile);
         }
         var gift0 = changed ? CashGift(30, 40) : CashGift(10, 10);
