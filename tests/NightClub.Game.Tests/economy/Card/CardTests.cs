@@ -374,6 +374,7 @@ public class CardTests
         Assert.True(back.IsActive);
 
         c.Game.SaveGame();
+        c.Game.WaitForWriter();
         var saved = new GameData();
         Assert.True(NightClub.Load.LoadData(saved));
         Assert.Equal(new[] { B.Name.Name2, B.Name.Name3 }, saved.cardData.Select(x => x.specID));

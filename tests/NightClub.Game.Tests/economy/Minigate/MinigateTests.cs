@@ -167,6 +167,7 @@ public class MinigateTests
             Assert.Equal(saved, kept.state);
 
             c.Game.SaveGame();
+            c.Game.WaitForWriter();
             file = File.ReadAllBytes(GlobalConstants.gameDataFile);
             var written = new GameData();
             Assert.True(NightClub.Load.LoadData(written));

@@ -142,6 +142,7 @@ public class VIPGiftTests
             Assert.True(first.Host.RunUntil(() => gift.state == State.Active, 600), "the gift is offered");
             first.Gifts.Claim(gift);
             first.Game.SaveGame();
+            first.Game.WaitForWriter();
             saved = File.ReadAllBytes(GlobalConstants.gameDataFile);
         }
         using var second = new EconomyClub(save: _ => { }, beforeLoad: _ => File.WriteAllBytes(GlobalConstants.gameDataFile, saved));
