@@ -138,7 +138,7 @@ public class WalletIdleIncomeTests : GameTestBase
         foreach (var id in new[] { GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables })
             Assert.True(Balancing.Generator.IdleCash(id, upgrades, minigates, false).IsNotZero(), id + " counts what it earns once built");
         AssertHudShowsTheClubsIdleIncome("in a new game");
-        // Four hours away from an untouched new game pay about as much as a few minutes of play.
+        // Small, so that the longest absence the idle cash counts pays an untouched new game little.
         Assert.InRange(ClubIdle().ToFloat(), 0.1f, 5f);
     }
 }
