@@ -73,6 +73,54 @@ public class BuiltInBalancingTests
         Assert.Equal("2:05", en.cards.BonusDuration(125));
     }
 
+    /// <summary>Texts that read the same in German: names, and words German uses as they are.</summary>
+    private static readonly HashSet<string> SameInGerman = new()
+    {
+        "Bar", "MAX", "Happy Hour", "Selfie", "Irish Coffee", "Pizza",
+        "Drom", "Quibra", "Rusk", "Brelk", "Vardelin", "Wexa", "Yosk Red", "Yosk", "Merk",
+    };
+
+    /// <summary>Every text of a language record with where it sits ("upgrades.barUpgrades[3].title").</summary>
+    private static IEnumerable<(string path, string text)> Texts(object record, string path = "")
+    {
+        foreach (var field in record.GetType().GetFields())
+        {
+            var value = field.GetValue(record);
+            string at = path + (path == "" ? "" : ".") + field.Name;
+            if (value is string text) yield return (at, text);
+            else if (value is System.Collections.IList list)
+            {
+                for (int i = 0; i < list.Count; i++)
+                    foreach (var t in Texts(list[i]!, $"{at}[{i}]")) yield return t;
+            }
+            else if (value != null && !field.FieldType.IsValueType) foreach (var t in Texts(value, at)) yield return t;
+        }
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex Placeholder = new(@"\{[^}]*\}|#");
+    private static readonly System.Text.RegularExpressions.Regex Numeral = new(@" (I|II|III|IV|V)$");
+
+    [Fact]
+    public void The_german_texts_are_german_and_keep_every_placeholder_and_page_break()
+    {
+        var texts = BuiltInBalancing.CreateStore("x").localizations;
+        var en = Texts(texts.english).ToList();
+        var de = Texts(texts.german).ToList();
+        Assert.Equal(en.Select(t => t.path), de.Select(t => t.path));
+        Assert.True(en.Count > 500, "the walk found the texts");
+        for (int i = 0; i < en.Count; i++)
+        {
+            var (path, english) = en[i];
+            string german = de[i].text;
+            Assert.False(string.IsNullOrWhiteSpace(german), path + " has no German text");
+            string Marks(string text) => string.Join(" ", Placeholder.Matches(text).Select(m => m.Value).Order());
+            Assert.True(Marks(english) == Marks(german), $"{path}: \"{german}\" does not keep \"{Marks(english)}\"");
+            bool onlyFormat = !Placeholder.Replace(english, "").Any(char.IsLetter);
+            if (onlyFormat || SameInGerman.Contains(Numeral.Replace(english, ""))) continue;
+            Assert.True(english != german, $"{path} is still English: \"{english}\"");
+        }
+    }
+
     [Fact]
     public void Costs_grow_faster_than_revenue_and_the_first_upgrade_is_cheap()
     {

@@ -6,7 +6,7 @@ namespace NightClub.Balancing;
 public static class Game
 {
     /// <summary>The club's idle income per second: the six businesses' idle income, whether they are open or not
-    /// (the balancing gives a business nothing to earn before it opens).</summary>
+    /// (the balancing keeps the first earnings of the businesses opened later small).</summary>
     public static Cash IdleCash(List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative)
     {
         var total = Cash.Zero;

@@ -164,12 +164,14 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
     /// <summary>The transform popups are put under (the canvas's).</summary>
     public Transform? popupRoot => canvas?.Transform;
 
+    /// <summary>The gates let the generator popup of this generator open (an open popup aside).</summary>
+    public bool GatesAllow(Generator.ID id) =>
+        !_cantOpenDialogs && !(openBarOnly && id != Generator.ID.Bar) && !(disableEntrance && id == Generator.ID.Entrance);
+
     /// <summary>Opens the generator popup unless a gate or an open popup holds it back; false when refused.</summary>
     public bool OpenGenerator(Generator.Model g)
     {
-        if (CantOpenDialog()) return false;
-        if (openBarOnly && g.id != Generator.ID.Bar) return false;
-        if (disableEntrance && g.id == Generator.ID.Entrance) return false;
+        if (CantOpenDialog() || !GatesAllow(g.id)) return false;
         var popup = _generatorPopup;
         if (popup != null)
         {

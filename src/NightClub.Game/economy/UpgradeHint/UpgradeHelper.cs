@@ -6,7 +6,8 @@ namespace NightClub;
 
 /// <summary>
 /// The upgrade hint: after a few idle seconds, when the player can afford the next upgrade in the balancing's order of
-/// upgrade ids and its business is open, that business's building is highlighted until something is bought or claimed.
+/// upgrade ids among those a tap can reach now, that business's building is highlighted until something is bought or
+/// claimed.
 /// Works only with the remote switch "with_upgrade_helper" on.
 /// </summary>
 public sealed class UpgradeHelper : Component
@@ -106,19 +107,19 @@ public sealed class UpgradeHelper : Component
         if (next == null) return;
         if (Player.Instance.CanAfford(next.upgradeCost))
         {
-            var owner = next.belongsTo;
-            Log.Info($"Highlighting: {owner?.id ?? GenID.None}");
-            var generators = Generator.GeneratorController.Instance;
-            if (owner != null && generators != null && generators.IsUnlocked(owner))
-            {
-                DeactivateAllHelpers();
-                ActivateUpgradeHelper(owner.id);
-            }
+            var owner = next.belongsTo!;
+            Log.Info($"Highlighting: {owner.id}");
+            DeactivateAllHelpers();
+            ActivateUpgradeHelper(owner.id);
         }
         else _cashNeededForUpgrade = next.upgradeCost;
     }
 
-    /// <summary>The unfinished upgrade with the smallest upgrade id at its level; the first in list order on a tie.</summary>
+    /// <summary>
+    /// Among the upgrades the player could buy now, the one with the smallest upgrade id at its level; the first in
+    /// list order on a tie. Only what a tap can reach counts: an open business whose popup the tutorial lets open,
+    /// and an upgrade its popup lists (its current milestone, not claimed, and above any minigate still to build).
+    /// </summary>
     public Upgrade.Model? GetNextUpgrade()
     {
         var upgrades = Upgrade.UpgradeController.Instance;
@@ -127,11 +128,31 @@ public sealed class UpgradeHelper : Component
         int bestId = int.MaxValue;
         foreach (var u in upgrades.dataList)
         {
-            if (u.currentLevel >= u.maxLevel || u.belongsTo == null) continue;
-            int id = Balancing.Generator.UpgradeId(u.belongsTo.id, u, false);
+            if (!OnOffer(u)) continue;
+            int id = Balancing.Generator.UpgradeId(u.belongsTo!.id, u, false);
             if (id < bestId) { bestId = id; best = u; }
         }
         return best;
+    }
+
+    /// <summary>The upgrade is listed, with a level left to buy, in a generator popup the player can open now.</summary>
+    private bool OnOffer(Upgrade.Model u)
+    {
+        var owner = u.belongsTo;
+        if (owner == null || u.currentLevel >= u.maxLevel) return false;
+        var generators = Generator.GeneratorController.Required(this);
+        if (generators == null || !generators.IsUnlocked(owner)) return false;
+        var popups = PopupOpener.Required(this);
+        if (popups == null || !popups.GatesAllow(owner.id)) return false;
+        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(owner);
+        if (current == null || current.state == Milestone.State.Claimed || current.milestone != u.milestone) return false;
+        // The popup lists a milestone's upgrades down to the first minigate still to build, which ends the list.
+        var minigates = Minigate.MinigateController.Instance;
+        if (minigates != null)
+            foreach (var gate in minigates.dataList)
+                if (gate.belongsTo == owner && gate.milestone == u.milestone && gate.index <= u.index && gate.state != Minigate.State.Claimed)
+                    return false;
+        return true;
     }
 
     public bool EverythingUpgraded()

@@ -6,8 +6,8 @@ public class BalanceTests
 {
     /// <summary>
     /// Game hours within which the cheapest-first player has every business open and its first milestone claimed,
-    /// playing at ten times speed (on the built-in balancing with the seed below it takes a little over one and a half
-    /// hours: a business opened later earns from its first level on).
+    /// playing at ten times speed (on the built-in balancing with the seed below it takes a little under one hour and
+    /// fifty-five minutes: a business opened later starts small, and its first upgrade is its best buy).
     /// </summary>
     private const double HoursAllowed = 2;
 

@@ -40,7 +40,7 @@ public class GuestServiceTests
         using var c = new EconomyClub(manualCashCollect: bank);
         c.SetWallet(100);
         var m = c[id];
-        c.BuyLevels(c.UpgradeOf(id, 1, 0), 1); // the businesses opened later earn from their first level on
+        c.BuyLevels(c.UpgradeOf(id, 1, 0), 1); // a bought level: the pay is more than a business earns at its start
         c.SetWallet(100);
         var expected = Pay(c, id);
         Assert.True(expected.IsNotZero(), "the built-in balancing pays at every business");

@@ -125,7 +125,7 @@ public class WalletIdleIncomeTests : GameTestBase
     }
 
     [Fact]
-    public void A_new_game_earns_a_small_idle_income_as_its_closed_businesses_have_nothing_to_earn_yet()
+    public void A_new_game_earns_a_small_idle_income_its_closed_businesses_adding_their_small_first_earnings()
     {
         BaseScene.Register(Host.World);
         RemoteConfigDefaults.Shared.balancingIdChanged = false;
@@ -136,8 +136,9 @@ public class WalletIdleIncomeTests : GameTestBase
         var upgrades = Upgrade.UpgradeController.Instance!.dataList;
         var minigates = Minigate.MinigateController.Instance!.dataList;
         foreach (var id in new[] { GenID.Wardrobe, GenID.Dancefloor, GenID.Restroom, GenID.Tables })
-            Assert.True(Balancing.Generator.IdleCash(id, upgrades, minigates, false).IsZero(), id + " earns idle cash before its first level");
+            Assert.True(Balancing.Generator.IdleCash(id, upgrades, minigates, false).IsNotZero(), id + " counts what it earns once built");
         AssertHudShowsTheClubsIdleIncome("in a new game");
-        Assert.InRange(ClubIdle().ToFloat(), 0.1f, 10f);
+        // Small, so that the longest absence the idle cash counts pays an untouched new game little.
+        Assert.InRange(ClubIdle().ToFloat(), 0.1f, 5f);
     }
 }
