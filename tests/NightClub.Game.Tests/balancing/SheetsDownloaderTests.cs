@@ -17,7 +17,6 @@ public sealed class SheetsDownloaderTests : IDisposable
 
     public SheetsDownloaderTests()
     {
-        Singletons.ResetAll();
         Directory.CreateDirectory(dataFolder);
         Application.PersistentDataPath = dataFolder;
         host = new HeadlessHost();
@@ -35,7 +34,6 @@ public sealed class SheetsDownloaderTests : IDisposable
             server.Dispose();
             BalancingLog.GameLogSink = CustomLogger.AddLogEntry;
             Application.PersistentDataPath = previousData;
-            Singletons.ResetAll();
             try { Directory.Delete(dataFolder, true); } catch (IOException) { }
         }
     }

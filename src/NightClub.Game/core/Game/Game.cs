@@ -22,10 +22,12 @@ public sealed class Game : MonoSingleton<Game>
     private GameData _data = new();
 
     /// <summary>Raised once, when the game is loaded; <see cref="loaded"/> is already true for every listener.</summary>
-    public static event Action<Game>? GameLoaded;
+    public static event Action<Game>? GameLoaded { add => gameLoaded.Value += value; remove => gameLoaded.Value -= value; }
+    private static readonly WorldLocal<Action<Game>?> gameLoaded = new();
 
     /// <summary>True from the moment the game is loaded, for the rest of the run.</summary>
-    public static bool loaded { get; private set; }
+    public static bool loaded { get => loadedFlag.Value; private set => loadedFlag.Value = value; }
+    private static readonly WorldLocal<bool> loadedFlag = new();
 
     public Store? balancingStore;
     public RemoteConfigDefaults? remoteConfigDefaults;
@@ -49,12 +51,6 @@ public sealed class Game : MonoSingleton<Game>
 
     // Loading failed: the club is not in a state to play or to save, for the rest of this session.
     private bool _loadFailed;
-
-    static Game() => Singletons.Register(() =>
-    {
-        GameLoaded = null;
-        loaded = false;
-    });
 
     public GameData data => _data;
 
@@ -127,7 +123,7 @@ public sealed class Game : MonoSingleton<Game>
         _wasFocused = NightClub.Engine.Platform.Screen.IsFocused;
         _hasLoaded = true;
         loaded = true;
-        GameLoaded?.Invoke(this);
+        gameLoaded.Value?.Invoke(this);
     }
 
     /// <summary>Waits until every analytics backend is ready, at most <see cref="trackingWaitTimeout"/> real seconds.</summary>

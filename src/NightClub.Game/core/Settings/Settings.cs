@@ -12,12 +12,10 @@ public sealed class Settings
 {
     public const string FileName = "settings.json";
 
-    private static Settings? _current;
-
-    static Settings() => Singletons.Register(() => _current = null);
+    private static readonly WorldLocal<Settings?> _current = new();
 
     /// <summary>The settings in force, read on first use.</summary>
-    public static Settings Current => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName),
+    public static Settings Current => _current.Value ??= Load(Path.Combine(AppContext.BaseDirectory, FileName),
         GlobalConstants.DataPath("/" + FileName));
 
     public string spreadsheetApiKey { get; private set; } = "";

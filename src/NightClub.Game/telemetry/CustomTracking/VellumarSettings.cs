@@ -7,7 +7,8 @@ namespace NightClub.CustomTracking;
 public sealed class VellumarSettings
 {
     /// <summary>When on, the tracker writes its own info lines, each beginning with "[CustomTracking] ".</summary>
-    public static bool logging = false;
+    public static bool logging { get => loggingFlow.Value; set => loggingFlow.Value = value; }
+    private static readonly AsyncLocal<bool> loggingFlow = new();
 
     public string deviceId = "";
     public string sessionId = "";

@@ -42,7 +42,6 @@ public sealed class StartupSequenceTests : IDisposable
             server.Dispose();
             Time.TimeScale = 1;
             Application.PersistentDataPath = previousData;
-            Singletons.ResetAll();
             try { Directory.Delete(dataFolder, true); } catch (IOException) { }
         }
     }
@@ -51,7 +50,6 @@ public sealed class StartupSequenceTests : IDisposable
     private LoadingScreen Start(bool withServer)
     {
         host?.Dispose();
-        Singletons.ResetAll();
         Time.TimeScale = 1;
         host = new HeadlessHost();
         HeadlessPlatform.Install(host.World);
@@ -116,7 +114,6 @@ public sealed class StartupSequenceTests : IDisposable
     [Fact]
     public void A_new_release_of_the_spreadsheet_in_use_is_downloaded_and_applied_without_a_new_game()
     {
-        Singletons.ResetAll();
         server.SpreadsheetId = RemoteConfigDefaults.Shared.balancingId;
         var screen = Start(withServer: true);
         var store = screen.store!;

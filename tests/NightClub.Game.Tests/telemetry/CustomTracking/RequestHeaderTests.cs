@@ -169,7 +169,6 @@ public class RequestHeaderTests : TelemetryTestBase
             ["trackerAuthId"] = authId,
             ["trackerSecret"] = TrackerServer.Secret,
         }));
-        Singletons.ResetAll();
         using var cap = Log.Capture();
         Assert.False(Vellumar.TrackingEnabled);
         var warning = Assert.Single(cap.Warnings);
@@ -193,7 +192,6 @@ public class RequestHeaderTests : TelemetryTestBase
     {
         File.WriteAllText(DataFile("settings.json"),
             "{\"trackerAddress\":\"" + raw.BaseUrl + "\",\"trackerAuthId\":\"" + authId + "\",\"trackerSecret\":\"" + TrackerServer.Secret + "\"}");
-        Singletons.ResetAll();
         using var cap = Log.Capture();
         Assert.True(Vellumar.TrackingEnabled);
         Assert.Empty(cap.Warnings);
