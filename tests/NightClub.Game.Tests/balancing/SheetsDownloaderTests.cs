@@ -6,6 +6,7 @@ using static BalancingTests.SheetFixture;
 namespace BalancingTests;
 
 /// <summary>Downloads and release checks against a spreadsheet server on 127.0.0.1.</summary>
+[Collection("Serial")]
 public sealed class SheetsDownloaderTests : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "nc-dl-" + Guid.NewGuid().ToString("N"));

@@ -8,6 +8,7 @@ using static BalancingTests.SheetFixture;
 namespace StartupTests;
 
 /// <summary>The start-up behind the loading screen, headless, with a spreadsheet server on 127.0.0.1 when it needs one.</summary>
+[Collection("Serial")]
 public sealed class StartupSequenceTests : IDisposable
 {
     private sealed class Tracking : ITrackingService

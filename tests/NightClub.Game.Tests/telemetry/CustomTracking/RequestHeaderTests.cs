@@ -91,6 +91,7 @@ public sealed class RawRequestListener : IDisposable
     }
 }
 
+[Collection("Serial")]
 public class RequestHeaderTests : TelemetryTestBase
 {
     private const string Injected = "dev\r\nX-Injected: yes";

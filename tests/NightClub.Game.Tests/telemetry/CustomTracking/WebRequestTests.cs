@@ -4,6 +4,7 @@ using NightClub.CustomTracking;
 
 namespace TelemetryTests;
 
+[Collection("Serial")]
 public class WebRequestTests : TelemetryTestBase
 {
     private Vellumar StartClient(out WebRequest web)
