@@ -50,14 +50,14 @@ public sealed class Settings
             trackerAddress = "";
             return;
         }
-        if (!CustomTracking.VellumarSettings.CheckServerAddress(trackerAddress, out var address, out var reason))
+        if (!SettingsChecks.CheckTrackerAddress(trackerAddress, out var address, out var reason))
         {
             Log.Warning("The event tracker's address in the settings was refused: " + reason + ". The event tracker is off.");
             trackerAddress = "";
             return;
         }
         // Not set is allowed (the address alone switches the tracker on); set, it has to be a GUID.
-        if (trackerAuthId.Length > 0 && !CustomTracking.VellumarSettings.IsGuidText(trackerAuthId, anyCase: true))
+        if (trackerAuthId.Length > 0 && !SettingsChecks.IsGuidText(trackerAuthId, anyCase: true))
         {
             Log.Warning("The event tracker's auth id in the settings is not a GUID (8-4-4-4-12 hexadecimal digits). The event tracker is off.");
             trackerAddress = "";
