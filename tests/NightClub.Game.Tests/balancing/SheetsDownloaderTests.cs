@@ -111,7 +111,8 @@ public sealed class SheetsDownloaderTests : IDisposable
         SeedOldCache();
         var before = SheetNames.All.ToDictionary(s => s, s => File.ReadAllText(Cache(s)));
         server.Serve(new SheetFixture().With(SheetName.Tables, R("Base Usage Time", "soon")));
-        using var expected = Log.ExpectErrors();
+        using var badCell = Log.ExpectErrors("Tab Tables, row 0, cell 1: Couldn't parse decimal number: soon");
+        using var discarded = Log.ExpectErrors("not valid and was discarded");
         using var cap = Log.Capture();
         SheetsDownloader.Download(server.SpreadsheetId);
         RunUntil(() => finished.Count > 0);

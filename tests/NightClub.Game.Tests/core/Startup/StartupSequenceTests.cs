@@ -198,7 +198,10 @@ public sealed class StartupSequenceTests : IDisposable
     public void Starts_across_an_invalid_release_a_broken_id_and_an_offline_start_without_cache_keep_the_players_game()
     {
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "remote_config.json"), "{\"balancing_id\":\"TestSheet_01\"}");
-        using var expected = Log.ExpectErrors();
+        using var badIcon = Log.ExpectErrors("Tab Cards, row 7, cell 6: Couldn't parse card icon: Hourglass");
+        using var discarded = Log.ExpectErrors("not valid and was discarded");
+        using var failed = Log.ExpectErrors("Error while downloading new balancing.");
+        using var kept = Log.ExpectErrors("Balancing download failed; the previous balancing stays in use.");
         string cache = Path.Combine(dataFolder, "balancing");
         double cash = 12345;
 
