@@ -1,3 +1,3 @@
-// The engine keeps one current world per process (like the game's singletons),
-// so tests in this assembly run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+// Worlds, singletons and log watches belong to each test's own flow of work, so tests run side by side.
+// A test class that must run alone (it changes the process, not a world) joins the "Serial" collection.
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -20,7 +20,6 @@ public class BalancingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        Singletons.ResetAll();
         host = new HeadlessHost();
         store = BuiltInBalancing.CreateStore("bench");
         new GameObject("Resolver").AddComponent<StoreResolver>(r => r.store = store);
@@ -66,6 +65,5 @@ public class BalancingBenchmarks
     public void Cleanup()
     {
         host.Dispose();
-        Singletons.ResetAll();
     }
 }

@@ -28,7 +28,6 @@ public class GuestFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        Singletons.ResetAll();
         Log.Minimum = LogLevel.Error;
         _host = new HeadlessHost();
         Utils.Seed(1);

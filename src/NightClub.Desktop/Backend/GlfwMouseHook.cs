@@ -29,32 +29,45 @@ internal static unsafe class GlfwMouseHook
         return n;
     }
 
-    /// <summary>Puts the counter in front of raylib's mouse-button callback; call once, after the window is open.</summary>
+    /// <summary>
+    /// Puts the counter in front of raylib's mouse-button callback; call once, after the window is open. When the hook
+    /// cannot be put in place the game goes on without it and says why, once.
+    /// </summary>
     public static void Install()
     {
         if (Installed || !OperatingSystem.IsLinux()) return;
-        try
+        string? missing;
+        try { missing = TryInstall(); }
+        catch (Exception e) { missing = e.GetType().Name + ": " + e.Message; } // whatever the look-up meets, the game starts
+        if (missing != null && !reported)
         {
-            var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            var initWindow = NativeLibrary.GetExport(lib, "InitWindow");
-            if (DlAddr(initWindow, out var info) == 0 || info.fname == IntPtr.Zero) return;
-            var path = Marshal.PtrToStringUTF8(info.fname);
-            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
-            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
-            // The table must place the exported function where the loader put it, or it belongs to another build.
-            if (!symbols.TryGetValue("InitWindow", out var initAt) || info.fbase + (nint)initAt != initWindow) return;
-            if (!symbols.TryGetValue("glfwGetCurrentContext", out var contextAt) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setAt)) return;
-            var getContext = (delegate* unmanaged[Cdecl]<IntPtr>)(info.fbase + (nint)contextAt);
-            var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)(info.fbase + (nint)setAt);
-            var window = getContext();
-            if (window == IntPtr.Zero) return;
-            previous = setCallback(window, &OnMouseButton);
-            Installed = true;
+            reported = true;
+            Log.Info("Quick clicks are read from the button state only: " + missing);
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Log.Info("Quick clicks are read from the button state only: " + e.Message);
-        }
+    }
+
+    private static bool reported;
+
+    // Null once the hook is in place, else why it is not.
+    private static string? TryInstall()
+    {
+        var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        var initWindow = NativeLibrary.GetExport(lib, "InitWindow");
+        if (DlAddr(initWindow, out var info) == 0 || info.fname == IntPtr.Zero) return "the loader does not say which file raylib is";
+        var path = Marshal.PtrToStringUTF8(info.fname);
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return "raylib's file " + path + " is not there";
+        var symbols = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+        // The table must place the exported function where the loader put it, or it belongs to another build.
+        if (!symbols.TryGetValue("InitWindow", out var initAt) || info.fbase + (nint)initAt != initWindow) return path + "'s symbol table is of another build";
+        if (!symbols.TryGetValue("glfwGetCurrentContext", out var contextAt) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setAt))
+            return path + " does not name the window layer's functions";
+        var getContext = (delegate* unmanaged[Cdecl]<IntPtr>)(info.fbase + (nint)contextAt);
+        var setCallback = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)(info.fbase + (nint)setAt);
+        var window = getContext();
+        if (window == IntPtr.Zero) return "no window is open";
+        previous = setCallback(window, &OnMouseButton);
+        Installed = true;
+        return null;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
@@ -75,44 +88,4 @@ internal static unsafe class GlfwMouseHook
 
     [DllImport("libc.so.6", EntryPoint = "dladdr")]
     private static extern int DlAddr(IntPtr address, out DlInfo info);
-}
-
-/// <summary>Reads named function addresses (relative to the load base) from an ELF64 file's symbol table.</summary>
-internal static class ElfSymbols
-{
-    private const uint SymbolTable = 2;
-
-    public static Dictionary<string, ulong> Read(string path, params string[] names)
-    {
-        var bytes = File.ReadAllBytes(path);
-        var span = bytes.AsSpan();
-        if (bytes.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
-            throw new InvalidDataException(path + " is not a little-endian 64-bit ELF file");
-        ulong shoff = BitConverter.ToUInt64(bytes, 0x28);
-        int shentsize = BitConverter.ToUInt16(bytes, 0x3A), shnum = BitConverter.ToUInt16(bytes, 0x3C);
-        var wanted = new HashSet<string>(names);
-        var found = new Dictionary<string, ulong>();
-        for (int i = 0; i < shnum; i++)
-        {
-            int sh = checked((int)shoff + i * shentsize);
-            if (BitConverter.ToUInt32(bytes, sh + 4) != SymbolTable) continue;
-            long offset = (long)BitConverter.ToUInt64(bytes, sh + 0x18), size = (long)BitConverter.ToUInt64(bytes, sh + 0x20);
-            int link = (int)BitConverter.ToUInt32(bytes, sh + 0x28);
-            long entsize = (long)BitConverter.ToUInt64(bytes, sh + 0x38);
-            int strSh = checked((int)shoff + link * shentsize);
-            long strOffset = (long)BitConverter.ToUInt64(bytes, strSh + 0x18);
-            if (entsize < 24 || offset + size > bytes.Length) throw new InvalidDataException(path + " has a broken symbol table");
-            for (long at = offset; at + entsize <= offset + size; at += entsize)
-            {
-                long nameAt = strOffset + BitConverter.ToUInt32(bytes, (int)at);
-                if (nameAt >= bytes.Length) continue;
-                int end = Array.IndexOf(bytes, (byte)0, (int)nameAt);
-                if (end < 0) continue;
-                var name = System.Text.Encoding.ASCII.GetString(bytes, (int)nameAt, end - (int)nameAt);
-                ulong value = BitConverter.ToUInt64(bytes, (int)at + 8);
-                if (value != 0 && wanted.Contains(name)) found[name] = value;
-            }
-        }
-        return found;
-    }
 }

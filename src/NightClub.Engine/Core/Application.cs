@@ -1,9 +1,14 @@
 namespace NightClub.Engine;
 
-/// <summary>Process-wide facts and requests of the app: data folder, platform, quitting, opening links.</summary>
+/// <summary>
+/// Facts and requests of the app: data folder, platform, quitting, opening links. The data folder and the link opener
+/// belong to the flow of work that set them (the desktop host's start, one test), so tests side by side keep their own.
+/// </summary>
 public static class Application
 {
-    private static string? persistentDataPath;
+    private static readonly AsyncLocal<string?> persistentDataPath = new();
+    private static readonly AsyncLocal<Action<string>?> urlOpener = new();
+    private static readonly Action<string> LogUrl = url => Log.Info("open url: " + url);
 
     public const string ProductName = "NightClub";
 
@@ -13,8 +18,8 @@ public static class Application
     /// </summary>
     public static string PersistentDataPath
     {
-        get => persistentDataPath ??= DefaultDataPath();
-        set => persistentDataPath = value;
+        get => persistentDataPath.Value ??= DefaultDataPath();
+        set => persistentDataPath.Value = value;
     }
 
     public static string DefaultDataPath()
@@ -40,7 +45,11 @@ public static class Application
     public static bool IsEditor => false;
 
     /// <summary>The host's way to open a link in the system browser; the headless host only logs it.</summary>
-    public static Action<string> UrlOpener { get; set; } = url => Log.Info("open url: " + url);
+    public static Action<string> UrlOpener
+    {
+        get => urlOpener.Value ?? LogUrl;
+        set => urlOpener.Value = value;
+    }
 
     public static void OpenUrl(string url) => UrlOpener(url);
 

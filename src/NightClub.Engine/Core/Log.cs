@@ -8,14 +8,27 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The engine log: info, warning and error lines, thread-safe, with a replaceable sink.</summary>
+/// <summary>
+/// The engine log: info, warning and error lines, thread-safe, with a replaceable sink. Error watches, declared
+/// expectations and captures belong to the flow of work that opened them (a test and the tasks it starts), so tests
+/// running side by side never see each other's lines.
+/// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink sink = new ConsoleLogSink();
     private static LogLevel minimum = LogLevel.Info;
-    private static readonly List<ErrorWatch> watches = new();
-    private static readonly List<ErrorExpectation> expectations = new();
+    private static readonly AsyncLocal<FlowLog?> flow = new();
+
+    /// <summary>What one flow of work watches, expects and captures.</summary>
+    private sealed class FlowLog
+    {
+        public readonly List<ErrorWatch> watches = new();
+        public readonly List<ErrorExpectation> expectations = new();
+        public LogCapture? capture;
+    }
+
+    private static FlowLog Flow() => flow.Value ??= new FlowLog();
 
     public static ILogSink Sink
     {
@@ -36,13 +49,18 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        var mine = flow.Value;
         lock (Gate)
         {
-            if (level == LogLevel.Error && watches.Count > 0)
+            if (mine != null)
             {
-                bool expected = false;
-                foreach (var e in expectations) expected |= e.Accept(message);
-                foreach (var w in watches) w.Record(message, expected);
+                if (level == LogLevel.Error && mine.watches.Count > 0)
+                {
+                    bool expected = false;
+                    foreach (var e in mine.expectations) expected |= e.Accept(message);
+                    foreach (var w in mine.watches) w.Record(message, expected);
+                }
+                if (mine.capture != null) { mine.capture.Write(level, message); return; }
             }
             if (level < minimum) return;
             sink.Write(level, message);
@@ -50,13 +68,14 @@ public static class Log
     }
 
     /// <summary>
-    /// Starts collecting the error lines written from now on, whatever the sink and minimum level; a headless host
-    /// holds one for its lifetime and fails on dispose when any of them was not expected.
+    /// Starts collecting the error lines this flow of work writes from now on, whatever the sink and minimum level; a
+    /// headless host holds one for its lifetime and fails on dispose when any of them was not expected.
     /// </summary>
     public static ErrorWatch WatchErrors()
     {
         var w = new ErrorWatch();
-        lock (Gate) watches.Add(w);
+        var mine = Flow();
+        lock (Gate) mine.watches.Add(w);
         return w;
     }
 
@@ -67,12 +86,24 @@ public static class Log
     public static ErrorExpectation ExpectErrors(string? fragment = null)
     {
         var e = new ErrorExpectation(fragment);
-        lock (Gate) expectations.Add(e);
+        var mine = Flow();
+        lock (Gate) mine.expectations.Add(e);
         return e;
     }
 
-    internal static void Remove(ErrorWatch w) { lock (Gate) watches.Remove(w); }
-    internal static void Remove(ErrorExpectation e) { lock (Gate) expectations.Remove(e); }
+    internal static void Remove(ErrorWatch w) { lock (Gate) { var f = flow.Value; f?.watches.Remove(w); } }
+    internal static void Remove(ErrorExpectation e) { lock (Gate) { var f = flow.Value; f?.expectations.Remove(e); } }
+
+    internal static LogCapture? SwapCapture(LogCapture? capture)
+    {
+        var mine = Flow();
+        lock (Gate)
+        {
+            var previous = mine.capture;
+            mine.capture = capture;
+            return previous;
+        }
+    }
 
     /// <summary>Collects every line until disposed; the previous sink is restored afterwards.</summary>
     public static LogCapture Capture() => new();
@@ -88,18 +119,15 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
+/// <summary>Every line the flow of work that opened it writes, at every level, until disposed.</summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
-    private readonly ILogSink previous;
-    private readonly LogLevel previousMinimum;
+    private readonly LogCapture? previous;
     private readonly List<(LogLevel Level, string Message)> lines = new();
 
     internal LogCapture()
     {
-        previous = Log.Sink;
-        previousMinimum = Log.Minimum;
-        Log.Sink = this;
-        Log.Minimum = LogLevel.Info;
+        previous = Log.SwapCapture(this);
     }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines { get { lock (lines) return lines.ToArray(); } }
@@ -109,11 +137,7 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message) { lock (lines) lines.Add((level, message)); }
 
-    public void Dispose()
-    {
-        Log.Sink = previous;
-        Log.Minimum = previousMinimum;
-    }
+    public void Dispose() => Log.SwapCapture(previous);
 }
 
 /// <summary>The error lines logged while it was open, split into expected and unexpected ones.</summary>

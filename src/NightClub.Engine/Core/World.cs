@@ -15,8 +15,10 @@ public enum FramePhase
 }
 
 /// <summary>
-/// One running game world: scenes, components, time, routines and the frame loop. Exactly one world is current
-/// per process; the desktop host and the headless host create it.
+/// One running game world: scenes, components, time, routines and the frame loop. The desktop host and the headless
+/// host create it; a new world becomes the current one of the flow of work that made it (the thread and the tasks it
+/// starts), so worlds of tests running side by side never see each other. Everything a world keeps for itself lives
+/// in its <see cref="Locals"/>.
 ///
 /// The order of one frame (<see cref="Step"/>):
 /// 1. time advances (unscaled delta capped, scaled by the time scale; frame count +1);
@@ -33,7 +35,7 @@ public enum FramePhase
 /// </summary>
 public sealed class World
 {
-    private static World? current;
+    private static readonly AsyncLocal<World?> current = new();
 
     private readonly List<Component?> updates = new();
     private readonly List<Component?> lateUpdates = new();
@@ -47,6 +49,7 @@ public sealed class World
 
     public World(IClock? clock = null)
     {
+        Locals = WorldLocals.TakeDetached();
         Clock = clock ?? new SystemClock();
         Time = new TimeState();
         Scenes = new SceneManager(this);
@@ -55,13 +58,16 @@ public sealed class World
         ActiveScene = new Scene("Untitled");
         scenes.Add(ActiveScene);
         MainThreadId = Environment.CurrentManagedThreadId;
-        current = this;
+        current.Value = this;
     }
 
     /// <summary>The running world; throws with a clear message when none was created.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("no world is running: create a HeadlessHost (tests) or start the desktop host first");
+    public static World Current => current.Value ?? throw new InvalidOperationException("no world is running: create a HeadlessHost (tests) or start the desktop host first");
 
-    public static World? TryGetCurrent() => current;
+    public static World? TryGetCurrent() => current.Value;
+
+    /// <summary>The values this world keeps for itself (see <see cref="WorldLocal{T}"/>).</summary>
+    internal WorldLocals Locals { get; }
 
     public IClock Clock { get; set; }
     public TimeState Time { get; }
@@ -109,6 +115,19 @@ public sealed class World
     public void Step(float unscaledDelta)
     {
         if (IsShutDown) throw new InvalidOperationException("the world has been shut down");
+        // A test may hold two worlds: the one that steps is the current one while its frame runs.
+        var previous = current.Value;
+        if (previous == this) StepCore(unscaledDelta);
+        else
+        {
+            current.Value = this;
+            try { StepCore(unscaledDelta); }
+            finally { current.Value = previous; }
+        }
+    }
+
+    private void StepCore(float unscaledDelta)
+    {
         var t = Time;
         float dt = Math.Clamp(unscaledDelta, 0f, t.MaximumDeltaTime);
         t.UnscaledDeltaTime = dt;
@@ -185,21 +204,33 @@ public sealed class World
     /// <summary>Tells every active component that the app was paused (true) or resumed (false).</summary>
     public void SetPaused(bool paused)
     {
-        IsPaused = paused;
-        PauseChanged?.Invoke(paused);
-        foreach (var c in ActiveComponents()) { if (c.IsActiveAndEnabled) Guard(c, x => x.RunPause(paused)); }
+        var previous = current.Value;
+        if (previous != this) current.Value = this;
+        try
+        {
+            IsPaused = paused;
+            PauseChanged?.Invoke(paused);
+            foreach (var c in ActiveComponents()) { if (c.IsActiveAndEnabled) Guard(c, x => x.RunPause(paused)); }
+        }
+        finally { if (previous != this) current.Value = previous; }
     }
 
     /// <summary>Ends the world: quit hooks of active components, then every object is destroyed.</summary>
     public void Shutdown()
     {
         if (IsShutDown) return;
-        foreach (var c in ActiveComponents()) if (c.IsActiveAndEnabled) Guard(c, static x => x.RunQuit());
-        foreach (var s in scenes.ToArray()) DestroyScene(s);
-        DestroyScene(PersistentScene);
-        Routines.StopAll();
-        IsShutDown = true;
-        if (current == this) current = null;
+        // Its components' last hooks run with this world current; afterwards the flow's previous world (if another) is.
+        var previous = current.Value;
+        if (previous != this) current.Value = this;
+        try
+        {
+            foreach (var c in ActiveComponents()) if (c.IsActiveAndEnabled) Guard(c, static x => x.RunQuit());
+            foreach (var s in scenes.ToArray()) DestroyScene(s);
+            DestroyScene(PersistentScene);
+            Routines.StopAll();
+            IsShutDown = true;
+        }
+        finally { current.Value = previous == this || previous is { IsShutDown: true } ? null : previous; }
     }
 
     private List<Component> ActiveComponents()

@@ -10,7 +10,7 @@ namespace NightClub.Engine.Platform;
 /// </summary>
 public sealed class PlatformServices
 {
-    private static PlatformServices? current;
+    private static readonly WorldLocal<PlatformServices?> current = new();
     private readonly List<Action<ImageBuffer>> captureRequests = new();
     private readonly List<FrameReadback> readbackRequests = new();
 
@@ -30,7 +30,7 @@ public sealed class PlatformServices
     {
         get
         {
-            var c = current;
+            var c = current.Value;
             return c != null && ReferenceEquals(c.World, World.TryGetCurrent()) ? c : null;
         }
     }
@@ -50,7 +50,7 @@ public sealed class PlatformServices
     public static PlatformServices Install(World world, IWindowBackend window, IInputBackend input, IRenderer renderer, IAudioBackend audio, IScreenCaptureBackend? capture)
     {
         var p = new PlatformServices(world, window, input, renderer, audio, capture);
-        current = p;
+        current.Set(world, p);
         world.AddSystem(FramePhase.Input, p.InputTick);
         world.AddSystem(FramePhase.Render, p.RenderTick);
         return p;

@@ -10,7 +10,9 @@ namespace NightClub.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> ActiveList = new();
+    // The current world's active cameras.
+    private static List<Camera> ActiveList => active.Value;
+    private static readonly WorldLocal<List<Camera>> active = new(static () => new());
 
     public bool Orthographic = true;
     public float OrthographicSize = 10f;

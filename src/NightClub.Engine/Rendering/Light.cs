@@ -7,7 +7,9 @@ namespace NightClub.Engine.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
-    private static readonly List<Light> All = new();
+    // The current world's lights.
+    private static List<Light> All => all.Value;
+    private static readonly WorldLocal<List<Light>> all = new(static () => new());
 
     /// <summary>The light's strength.</summary>
     public float Intensity = 1f;

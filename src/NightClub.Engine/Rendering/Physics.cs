@@ -5,7 +5,9 @@ namespace NightClub.Engine.Rendering;
 /// <summary>A box that rays hit (pointer picks of scene objects), in its object's local space.</summary>
 public sealed class BoxCollider : Component
 {
-    internal static readonly List<BoxCollider> ActiveList = new();
+    // The current world's active colliders.
+    internal static List<BoxCollider> ActiveList => active.Value;
+    private static readonly WorldLocal<List<BoxCollider>> active = new(static () => new());
 
     public Vector3 Center = Vector3.Zero;
     public Vector3 Size = Vector3.One;

@@ -82,10 +82,11 @@ public sealed class RenderPipeline
 
     private static int stamps;
 
+    // Shared by every world's pipeline (tests draw side by side): never 0, unique while it does not wrap.
     private static int NextStamp()
     {
-        stamps = stamps == int.MaxValue ? 1 : stamps + 1;
-        return stamps;
+        int s = Interlocked.Increment(ref stamps) & int.MaxValue;
+        return s == 0 ? Interlocked.Increment(ref stamps) & int.MaxValue : s;
     }
 
     private readonly List<ShapeRenderer> shapes = new();

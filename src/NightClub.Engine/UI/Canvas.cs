@@ -31,7 +31,9 @@ public enum CanvasMatchMode
 /// </summary>
 public sealed class Canvas : Component
 {
-    internal static readonly List<Canvas> ActiveList = new();
+    // The current world's active canvases.
+    internal static List<Canvas> ActiveList => active.Value;
+    private static readonly WorldLocal<List<Canvas>> active = new(static () => new());
 
     public CanvasRenderMode RenderMode = CanvasRenderMode.Overlay;
     public CanvasScaleMode ScaleMode = CanvasScaleMode.ScaleWithScreenSize;

@@ -13,7 +13,7 @@ namespace NightClub.Engine.UI;
 /// </summary>
 public sealed class EventSystem : Component
 {
-    private static EventSystem? current;
+    private static readonly WorldLocal<EventSystem?> current = new();
     private readonly PointerEventData data = new();
     [NonSerialized] private bool pressed;
     [NonSerialized] private readonly List<GameObject> hovered = new();
@@ -30,13 +30,13 @@ public sealed class EventSystem : Component
     {
         get
         {
-            var c = current;
+            var c = current.Value;
             return c != null && c.IsActiveAndEnabled && ReferenceEquals(c.GameObject.World, World.TryGetCurrent()) ? c : null;
         }
     }
 
-    protected override void OnEnable() => current = this;
-    protected override void OnDisable() { if (current == this) current = null; }
+    protected override void OnEnable() => current.Set(GameObject.World, this);
+    protected override void OnDisable() { if (current.In(GameObject.World) == this) current.Set(GameObject.World, null); }
 
     /// <summary>The pointer's current state (read by drag handlers and the tutorial's pointers).</summary>
     public PointerEventData Pointer => data;

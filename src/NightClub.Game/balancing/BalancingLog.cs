@@ -8,7 +8,8 @@ internal static class BalancingLog
     /// <summary>Appends a line to the debug game log (serialised there; safe from the import's worker tasks).</summary>
     public static void Game(string entry) => GameLogSink(entry);
 
-    internal static Action<string> GameLogSink = CustomLogger.AddLogEntry;
+    internal static Action<string> GameLogSink { get => gameLogSink.Value ?? CustomLogger.AddLogEntry; set => gameLogSink.Value = value; }
+    private static readonly AsyncLocal<Action<string>?> gameLogSink = new();
 
     public static void GameAndEngine(string entry)
     {

@@ -11,8 +11,8 @@ public enum EconomySound
 public enum EconomyVibration { Upgrade, Collect, Celebration, StartLastingUpgrade, StopLastingUpgrade }
 
 /// <summary>
-/// Where the economy's views send their sounds and vibrations. The scene's sound and vibration players are plugged in
-/// by the installer; without them (headless runs) nothing plays. Tests listen here.
+/// Where the economy's views send their sounds and vibrations. The club scene's wiring plugs in the scene's sound and
+/// vibration players; without them (headless runs) nothing plays. Tests listen here.
 /// </summary>
 public static class EconomyFeedback
 {

@@ -11,6 +11,7 @@ namespace NightClub.Desktop.Tests;
 /// where the club is, a click through the X server's input on the HUD's settings button opens its popup, and a quick
 /// click (pressed and released within one frame) on its close control closes it.
 /// </summary>
+[Collection("Window")]
 public class GameWindowTests
 {
     private const int W = 1280, H = 720;

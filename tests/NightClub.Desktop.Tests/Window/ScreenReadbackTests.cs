@@ -10,6 +10,7 @@ namespace NightClub.Desktop.Tests;
 /// The desktop's screen read-back in a real raylib window on a private X server: the frame is scaled on the GPU and
 /// its pixels come back through a pixel buffer, polled on later frames, the right way up and in their colours.
 /// </summary>
+[Collection("Window")]
 public class ScreenReadbackTests
 {
     private const int W = 640, H = 360;

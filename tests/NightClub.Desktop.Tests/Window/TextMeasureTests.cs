@@ -9,6 +9,7 @@ namespace NightClub.Desktop.Tests;
 /// The desktop renderer measures texts from its own copy of the font's glyph tables; in a real raylib window its
 /// widths are raylib's own, to the last bit, so word wrap and centring come out as raylib would lay them out.
 /// </summary>
+[Collection("Window")]
 public class TextMeasureTests
 {
     [DllImport("libc", EntryPoint = "setenv")]

@@ -21,7 +21,6 @@ public sealed class FormulaTestKit : IDisposable, IUpgradeProgress, IMinigatePro
 
     public FormulaTestKit(Store? store = null, bool registerControllers = true)
     {
-        Singletons.ResetAll();
         Host = new HeadlessHost();
         Store = store ?? BuiltInBalancing.CreateStore("test");
         new GameObject("Resolver").AddComponent<StoreResolver>(r => r.store = Store);
@@ -70,7 +69,6 @@ public sealed class FormulaTestKit : IDisposable, IUpgradeProgress, IMinigatePro
 
     public void Dispose()
     {
-        try { Host.Dispose(); }
-        finally { Singletons.ResetAll(); }
+        Host.Dispose();
     }
 }

@@ -6,6 +6,7 @@ using static BalancingTests.SheetFixture;
 namespace BalancingTests;
 
 /// <summary>Downloads and release checks against a spreadsheet server on 127.0.0.1.</summary>
+[Collection("Serial")]
 public sealed class SheetsDownloaderTests : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "nc-dl-" + Guid.NewGuid().ToString("N"));
@@ -17,7 +18,6 @@ public sealed class SheetsDownloaderTests : IDisposable
 
     public SheetsDownloaderTests()
     {
-        Singletons.ResetAll();
         Directory.CreateDirectory(dataFolder);
         Application.PersistentDataPath = dataFolder;
         host = new HeadlessHost();
@@ -35,7 +35,6 @@ public sealed class SheetsDownloaderTests : IDisposable
             server.Dispose();
             BalancingLog.GameLogSink = CustomLogger.AddLogEntry;
             Application.PersistentDataPath = previousData;
-            Singletons.ResetAll();
             try { Directory.Delete(dataFolder, true); } catch (IOException) { }
         }
     }
@@ -112,7 +111,8 @@ public sealed class SheetsDownloaderTests : IDisposable
         SeedOldCache();
         var before = SheetNames.All.ToDictionary(s => s, s => File.ReadAllText(Cache(s)));
         server.Serve(new SheetFixture().With(SheetName.Tables, R("Base Usage Time", "soon")));
-        using var expected = Log.ExpectErrors();
+        using var badCell = Log.ExpectErrors("Tab Tables, row 0, cell 1: Couldn't parse decimal number: soon");
+        using var discarded = Log.ExpectErrors("not valid and was discarded");
         using var cap = Log.Capture();
         SheetsDownloader.Download(server.SpreadsheetId);
         RunUntil(() => finished.Count > 0);

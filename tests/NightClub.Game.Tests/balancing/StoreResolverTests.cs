@@ -12,7 +12,6 @@ public sealed class StoreResolverTests : IDisposable
 
     public StoreResolverTests()
     {
-        Singletons.ResetAll();
         Directory.CreateDirectory(folder);
         Application.PersistentDataPath = folder;
         host = new HeadlessHost();
@@ -24,7 +23,6 @@ public sealed class StoreResolverTests : IDisposable
         finally
         {
             Application.PersistentDataPath = previous;
-            Singletons.ResetAll();
             Directory.Delete(folder, true);
         }
     }
@@ -56,7 +54,6 @@ public sealed class StoreResolverTests : IDisposable
         Touch("screenshots/x/1.jpg");
         Touch("game_data.pso.json");
         Assert.False(StoreResolver.WipeFlag);
-        Singletons.ResetAll();
         new GameObject("r2").AddComponent<StoreResolver>(r => r.store = new Store());
         Assert.True(File.Exists(Path.Combine(folder, "game_data.pso.json"))); // no flag: nothing deleted
         Touch("wipe");

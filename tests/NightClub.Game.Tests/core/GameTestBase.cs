@@ -11,7 +11,6 @@ public abstract class GameTestBase : IDisposable
 
     protected GameTestBase()
     {
-        Singletons.ResetAll();
         _previousDataPath = Application.PersistentDataPath;
         DataDir = Path.Combine(Path.GetTempPath(), "nightclub-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -45,7 +44,6 @@ public abstract class GameTestBase : IDisposable
         try { Host.Dispose(); }
         finally
         {
-            Singletons.ResetAll();
             GlobalConstants.isDebugDevice = false;
             Application.PersistentDataPath = _previousDataPath!;
             try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }

@@ -9,7 +9,6 @@ public class ProgressBarTests
 {
     private static (HeadlessHost host, ProgressBar bar) Make(bool showAtZero)
     {
-        Singletons.ResetAll();
         var host = new HeadlessHost();
         HeadlessPlatform.Install(host.World);
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();

@@ -8,7 +8,6 @@ public class ReferencesTests
     [Fact]
     public void CardIconsAreBuiltFromTheEntriesAndALaterEntryWins()
     {
-        Singletons.ResetAll();
         using var host = new HeadlessHost();
         var a = new Sprite("a", 1, 1, new byte[4]);
         var b = new Sprite("b", 1, 1, new byte[4]);
@@ -24,7 +23,6 @@ public class ReferencesTests
     [Fact]
     public void TheGeneratedReferencesCoverEveryGeneratorMilestoneAndCardIcon()
     {
-        Singletons.ResetAll();
         using var host = new HeadlessHost();
         var refs = GlobalSpriteReferences.Create();
         foreach (var list in new[] { refs.entrace, refs.wardrobe, refs.dancefloor, refs.restroom, refs.tables, refs.bar })
@@ -39,7 +37,6 @@ public class ReferencesTests
     [Fact]
     public void AudioReferencesHoldTheMusicTheAmbientAndTheEffectSources()
     {
-        Singletons.ResetAll();
         using var host = new HeadlessHost();
         NightClub.Engine.Platform.HeadlessPlatform.Install(host.World);
         var refs = References.Create();

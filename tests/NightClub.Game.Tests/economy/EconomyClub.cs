@@ -32,7 +32,6 @@ public sealed class EconomyClub : IDisposable
     public EconomyClub(Action<Store>? tune = null, Action<GameData>? save = null, Action<EconomyClub>? beforeLoad = null,
         bool manualCashCollect = false, int seed = 7, bool withUpgradeHelper = true, TimeSpan? savedAgo = null, Action<Tutorial.Model>? flags = null)
     {
-        Singletons.ResetAll();
         Utils.Seed(seed);
         _previousDataPath = Application.PersistentDataPath;
         DataDir = Path.Combine(Path.GetTempPath(), "nightclub-economy-" + Guid.NewGuid().ToString("N"));

@@ -22,7 +22,6 @@ public abstract class TelemetryTestBase : GameTestBase
     {
         File.WriteAllText(DataFile("settings.json"),
             "{\"trackerAddress\":\"" + address + "\",\"trackerAuthId\":\"" + TrackerServer.AuthId + "\",\"trackerSecret\":\"" + TrackerServer.Secret + "\"}");
-        Singletons.ResetAll();
     }
 
     /// <summary>A tracker client and uploader with the analytics facade, which starts the client.</summary>

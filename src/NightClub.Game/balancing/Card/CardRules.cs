@@ -1,3 +1,4 @@
+using NightClub.Engine;
 namespace NightClub.Balancing;
 
 public static partial class Card
@@ -5,18 +6,14 @@ public static partial class Card
     /// <summary>The card types of the applied balancing, built once per run at first use.</summary>
     public static class AvailableSpecs
     {
-        private static Dictionary<Name, Spec>? _cardIdToSpec;
-        private static List<Name>? _order;
-        private static int _probabillitySum;
+        // Each world's own table, built from its store.
+        private sealed class Built { public Dictionary<Name, Spec>? cardIdToSpec; public List<Name>? order; public int probabillitySum; }
+        private static readonly WorldLocal<Built> built = new(static () => new Built());
+        private static Dictionary<Name, Spec>? _cardIdToSpec { get => built.Value.cardIdToSpec; set => built.Value.cardIdToSpec = value; }
+        private static List<Name>? _order { get => built.Value.order; set => built.Value.order = value; }
+        private static int _probabillitySum { get => built.Value.probabillitySum; set => built.Value.probabillitySum = value; }
 
-        static AvailableSpecs() => Singletons.Register(Reset);
-
-        internal static void Reset()
-        {
-            _cardIdToSpec = null;
-            _order = null;
-            _probabillitySum = 0;
-        }
+        internal static void Reset() => built.Reset();
 
         public static Dictionary<Name, Spec> cardIdToSpec
         {

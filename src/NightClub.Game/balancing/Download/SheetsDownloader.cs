@@ -22,30 +22,33 @@ public static class SheetsDownloader
 {
     public const string ReleaseTab = "ReleaseVersion";
 
-    private static DownloadState _downloadState;
-    private static int _activeDownloads;
+    // Each world's own download: state, requests under way, listeners, the last release seen and the endpoint.
+    private sealed class WorldState
+    {
+        public DownloadState downloadState;
+        public int activeDownloads;
+        public Action<DownloadState>? downloadFinished;
+        public float lastKnownOnlineVersionNumber;
+        public string? lastCheckedOnlineBalancingId;
+        public SheetsEndpoint? endpoint;
+    }
+
+    private static readonly WorldLocal<WorldState> perWorld = new(static () => new WorldState());
+
+    private static DownloadState _downloadState { get => perWorld.Value.downloadState; set => perWorld.Value.downloadState = value; }
+    private static int _activeDownloads { get => perWorld.Value.activeDownloads; set => perWorld.Value.activeDownloads = value; }
 
     /// <summary>Raised once at the end of every download, with its final state.</summary>
-    public static event Action<DownloadState>? downloadFinished;
+    public static event Action<DownloadState>? downloadFinished { add => perWorld.Value.downloadFinished += value; remove => perWorld.Value.downloadFinished -= value; }
 
-    public static float lastKnownOnlineVersionNumber;
-    public static string? lastCheckedOnlineBalancingId;
+    public static float lastKnownOnlineVersionNumber { get => perWorld.Value.lastKnownOnlineVersionNumber; set => perWorld.Value.lastKnownOnlineVersionNumber = value; }
+    public static string? lastCheckedOnlineBalancingId { get => perWorld.Value.lastCheckedOnlineBalancingId; set => perWorld.Value.lastCheckedOnlineBalancingId = value; }
     public static readonly string decimalSeparator = CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator;
 
     /// <summary>The web API's address, key and time-out; taken from the settings unless a caller set it.</summary>
-    public static SheetsEndpoint? endpoint;
+    public static SheetsEndpoint? endpoint { get => perWorld.Value.endpoint; set => perWorld.Value.endpoint = value; }
 
-    static SheetsDownloader() => Singletons.Register(Reset);
-
-    internal static void Reset()
-    {
-        _downloadState = DownloadState.IDLE;
-        _activeDownloads = 0;
-        downloadFinished = null;
-        lastKnownOnlineVersionNumber = 0;
-        lastCheckedOnlineBalancingId = null;
-        endpoint = null;
-    }
+    internal static void Reset() => perWorld.Reset();
 
     public static DownloadState downloadState => _downloadState;
 
@@ -218,7 +221,7 @@ public static class SheetsDownloader
     private static void Finish(DownloadState state)
     {
         _downloadState = state;
-        downloadFinished?.Invoke(state);
+        perWorld.Value.downloadFinished?.Invoke(state);
     }
 
     /// <summary>

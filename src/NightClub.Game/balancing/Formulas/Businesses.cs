@@ -1,3 +1,4 @@
+using NightClub.Engine;
 using GeneratorID = NightClub.Generator.ID;
 
 namespace NightClub.Balancing;
@@ -6,8 +7,6 @@ namespace NightClub.Balancing;
 public static class Entrance
 {
     private static GeneratorFormulas F => Generator.Of(GeneratorID.Entrance);
-
-    static Entrance() => Singletons.Register(() => tutorialRevenueModeChanged = null);
 
     /// <summary>While set, the Entrance earns nothing (the tutorial's first steps).</summary>
     public static bool tutorialRevenueMode
@@ -18,12 +17,13 @@ public static class Entrance
             F.Touch();
             if (F.tutorialRevenueMode == value) return;
             F.tutorialRevenueMode = value;
-            tutorialRevenueModeChanged?.Invoke();
+            revenueModeChanged.Value?.Invoke();
         }
     }
 
     /// <summary>Raised after <see cref="tutorialRevenueMode"/> changed: the club's idle income changed with it.</summary>
-    public static event Action? tutorialRevenueModeChanged;
+    public static event Action? tutorialRevenueModeChanged { add => revenueModeChanged.Value += value; remove => revenueModeChanged.Value -= value; }
+    private static readonly WorldLocal<Action?> revenueModeChanged = new();
 
     public static Cash Revenue(List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative) => F.Revenue(upgrades, minigates, useAlternative);
     public static Cash IdleCash(List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative) => F.IdleCash(upgrades, minigates, useAlternative);

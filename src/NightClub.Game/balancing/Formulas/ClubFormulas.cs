@@ -1,3 +1,4 @@
+using NightClub.Engine;
 using GeneratorID = NightClub.Generator.ID;
 
 namespace NightClub.Balancing;
@@ -34,9 +35,8 @@ public static class Game
 /// <summary>The upgrade tables of the balancing.</summary>
 public static class Upgrades
 {
-    private static Store? store;
-
-    static Upgrades() => Singletons.Register(() => store = null);
+    private static Store? store { get => storeSlot.Value; set => storeSlot.Value = value; }
+    private static readonly WorldLocal<Store?> storeSlot = new();
 
     /// <summary>The highest level the upgrade can reach; 0 for an id that is no business.</summary>
     public static int MaxLevel(GeneratorID generatorID, int milestone, int index)
@@ -50,9 +50,8 @@ public static class Upgrades
 /// <summary>The minigate definitions of the balancing.</summary>
 public static class Minigates
 {
-    private static Store? store;
-
-    static Minigates() => Singletons.Register(() => store = null);
+    private static Store? store { get => storeSlot.Value; set => storeSlot.Value = value; }
+    private static readonly WorldLocal<Store?> storeSlot = new();
 
     /// <summary>The store's own list of minigate definitions; callers must not change it.</summary>
     public static List<Minigate.Model> speccs => (store ??= StoreAccess.ForFormulas()).minigates;

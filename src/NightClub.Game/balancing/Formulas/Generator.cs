@@ -1,3 +1,4 @@
+using NightClub.Engine;
 using GeneratorID = NightClub.Generator.ID;
 
 namespace NightClub.Balancing;
@@ -9,21 +10,23 @@ namespace NightClub.Balancing;
 /// </summary>
 public static class Generator
 {
-    private static Store? store;
+    private static Store? store { get => storeSlot.Value; set => storeSlot.Value = value; }
+    private static readonly WorldLocal<Store?> storeSlot = new();
 
-    private static readonly GeneratorFormulas[] Businesses = new GeneratorFormulas[7];
-
-    static Generator()
+    // Each world's own formulas, caches and event hooks.
+    private static GeneratorFormulas[] Businesses => businessesSlot.Value;
+    private static readonly WorldLocal<GeneratorFormulas[]> businessesSlot = new(static () =>
     {
-        for (int i = 1; i <= 6; i++) Businesses[i] = new GeneratorFormulas((GeneratorID)i);
-        Singletons.Register(Reset);
-    }
+        var all = new GeneratorFormulas[7];
+        for (int i = 1; i <= 6; i++) all[i] = new GeneratorFormulas((GeneratorID)i);
+        return all;
+    });
 
-    /// <summary>Forgets the store, the caches and the event hooks (a new run, or between tests).</summary>
+    /// <summary>Forgets the store, the caches and the event hooks.</summary>
     internal static void Reset()
     {
-        store = null;
-        for (int i = 1; i <= 6; i++) Businesses[i] = new GeneratorFormulas((GeneratorID)i);
+        storeSlot.Reset();
+        businessesSlot.Reset();
     }
 
     internal static GeneratorFormulas Of(GeneratorID id) => Businesses[(int)id];

@@ -1,3 +1,4 @@
+using NightClub.Engine;
 using GeneratorID = NightClub.Generator.ID;
 
 namespace NightClub.Balancing;
@@ -33,11 +34,12 @@ public interface IMilestoneProgress
 /// </summary>
 public static class Progress
 {
-    public static IUpgradeProgress? upgrades;
-    public static IMinigateProgress? minigates;
-    public static IMilestoneProgress? milestones;
-
-    static Progress() => Singletons.Register(Reset);
+    public static IUpgradeProgress? upgrades { get => upgradesSlot.Value; set => upgradesSlot.Value = value; }
+    public static IMinigateProgress? minigates { get => minigatesSlot.Value; set => minigatesSlot.Value = value; }
+    public static IMilestoneProgress? milestones { get => milestonesSlot.Value; set => milestonesSlot.Value = value; }
+    private static readonly WorldLocal<IUpgradeProgress?> upgradesSlot = new();
+    private static readonly WorldLocal<IMinigateProgress?> minigatesSlot = new();
+    private static readonly WorldLocal<IMilestoneProgress?> milestonesSlot = new();
 
     public static void Reset()
     {

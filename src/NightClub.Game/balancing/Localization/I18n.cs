@@ -1,3 +1,4 @@
+using NightClub.Engine;
 namespace NightClub.Balancing;
 
 /// <summary>
@@ -6,9 +7,8 @@ namespace NightClub.Balancing;
 /// </summary>
 public static class I18n
 {
-    private static Store.LocalizationLanguage? _currentLocale;
-
-    static I18n() => Singletons.Register(() => _currentLocale = null);
+    private static Store.LocalizationLanguage? _currentLocale { get => localeSlot.Value; set => localeSlot.Value = value; }
+    private static readonly WorldLocal<Store.LocalizationLanguage?> localeSlot = new();
 
     public static Store.LocalizationLanguage t => _currentLocale ??= StoreAccess.ForTexts().localizations.english.Copy();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using NightClub.Engine;
 
 namespace NightClub.Balancing;
 
@@ -8,7 +9,9 @@ namespace NightClub.Balancing;
 /// </summary>
 public static class TextFormat
 {
-    private static readonly HashSet<string> Reported = new();
+    // The formats reported so far in the current world.
+    private static HashSet<string> Reported => reported.Value;
+    private static readonly WorldLocal<HashSet<string>> reported = new(static () => new());
 
     public static string Safe(string format, params object?[] values)
     {

@@ -1,3 +1,4 @@
+using NightClub.Engine;
 namespace NightClub.Balancing;
 
 /// <summary>
@@ -9,9 +10,8 @@ public static class BuiltInBalancing
     /// <summary>The release version of the spreadsheet the built-in tabs were taken from.</summary>
     public const float Version = 1f;
 
-    private static Store? _asset;
-
-    static BuiltInBalancing() => Singletons.Register(() => _asset = null);
+    private static Store? _asset { get => assetSlot.Value; set => assetSlot.Value = value; }
+    private static readonly WorldLocal<Store?> assetSlot = new();
 
     /// <summary>The game's one balancing store, filled from the built-in tabs when first asked for.</summary>
     public static Store Asset => _asset ??= CreateStore(DefaultId);

@@ -15,8 +15,9 @@ public sealed class BirdFactory : Component
     public const double CashMultiplier = 5.23423;
     public const float CashChance = 0.01f;
 
-    /// <summary>The cash chance's own random source, shared by all factories.</summary>
-    public static Random _random = new();
+    /// <summary>The cash chance's own random source, shared by all factories of a flow of work (a test sets its own).</summary>
+    public static Random _random { get => randomFlow.Value ?? Random.Shared; set => randomFlow.Value = value; }
+    private static readonly AsyncLocal<Random?> randomFlow = new();
 
     public float spawnInterval = 60f;
     /// <summary>Exclusive bound of a flock's size.</summary>

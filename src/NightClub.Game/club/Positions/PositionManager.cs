@@ -35,7 +35,8 @@ public sealed class PositionManager : Component
     public IReadOnlyList<Position> positions => _positions;
 
     /// <summary>Draws the candidate index: from 0 up to, not including, the count. The game's shared random source.</summary>
-    internal static Func<int, int, int> RandomRange = Utils.RandomRange;
+    internal static Func<int, int, int> RandomRange { get => randomRange.Value ?? Utils.RandomRange; set => randomRange.Value = value; }
+    private static readonly AsyncLocal<Func<int, int, int>?> randomRange = new();
 
     protected override void OnCreate()
     {

@@ -3,57 +3,42 @@ using NightClub.Engine;
 namespace NightClub;
 
 /// <summary>
-/// A scene component that is the one reachable instance of its type. It registers itself in its creation hook;
-/// a second component of the same type replaces the first. Deriving managers override <see cref="OnCreate"/>
-/// and call the base first.
+/// A scene component that is the one reachable instance of its type in its world. It registers itself in its creation
+/// hook; a second component of the same type replaces the first. A destroyed instance is never handed out. Deriving
+/// managers override <see cref="OnCreate"/> and call the base first.
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 {
-    private static T? _instance;
+    private static readonly WorldLocal<T?> _instance = new();
 
-    static MonoSingleton() => Singletons.Register(() => _instance = null);
-
-    /// <summary>The registered instance; null until a component of type T was created.</summary>
-    public static T? Instance => _instance;
+    /// <summary>The current world's instance; null until a component of type T was created there, or once it was destroyed.</summary>
+    public static T? Instance
+    {
+        get
+        {
+            var i = _instance.Value;
+            return i is { IsDestroyed: false } ? i : null;
+        }
+    }
 
     /// <summary>
     /// The instance, for a caller that cannot work without it: when there is none, logs an error naming
     /// <paramref name="asker"/> and this part (once) and returns null.
     /// </summary>
-    public static T? Required(object asker) => RequiredPart.Of(_instance, asker);
+    public static T? Required(object asker) => RequiredPart.Of(Instance, asker);
 
-    protected override void OnCreate() => _instance = (T)this;
+    protected override void OnCreate() => _instance.Set(GameObject.World, (T)this);
 
-    /// <summary>Forgets the registered instance (tests, between worlds).</summary>
-    public static void ResetInstance() => _instance = null;
+    /// <summary>Forgets the current world's instance.</summary>
+    public static void ResetInstance() => _instance.Reset();
 }
 
-/// <summary>A plain object created on first access and kept for the rest of the process.</summary>
+/// <summary>A plain object created on first access in a world and kept for the rest of that world's life.</summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
-    private static T? _instance;
+    private static readonly WorldLocal<T?> _instance = new();
 
-    static Singleton() => Singletons.Register(() => _instance = null);
+    public static T Instance => _instance.Value ??= new T();
 
-    public static T Instance => _instance ??= new T();
-
-    public static void ResetInstance() => _instance = null;
-}
-
-/// <summary>Resets every singleton of the process, so one test's managers never leak into the next.</summary>
-public static class Singletons
-{
-    private static readonly List<Action> Resets = new();
-
-    internal static void Register(Action reset)
-    {
-        lock (Resets) Resets.Add(reset);
-    }
-
-    public static void ResetAll()
-    {
-        Action[] all;
-        lock (Resets) all = Resets.ToArray();
-        foreach (var r in all) r();
-    }
+    public static void ResetInstance() => _instance.Reset();
 }

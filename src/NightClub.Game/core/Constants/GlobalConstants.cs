@@ -10,7 +10,9 @@ namespace NightClub;
 public static class GlobalConstants
 {
     /// <summary>The debug-device switch: off in every build; tests turn it on to exercise the flag files.</summary>
-    public static bool isDebugDevice { get; internal set; }
+    // Set for one flow of work (the desktop host's start, one test) and seen by every world it runs.
+    public static bool isDebugDevice { get => debugDevice.Value; internal set => debugDevice.Value = value; }
+    private static readonly AsyncLocal<bool> debugDevice = new();
 
     public static readonly int buildNumber = 56;
     public static readonly string version = "1.0.10";
@@ -22,7 +24,8 @@ public static class GlobalConstants
     public static string gameDataFile => DataPath("/game_data.pso");
 
     /// <summary>The analytics backends in use: all of them (tests choose others).</summary>
-    public static int trackingSettings { get; internal set; } = 7;
+    public static int trackingSettings { get => trackingSettingsFlow.Value ?? 7; internal set => trackingSettingsFlow.Value = value; }
+    private static readonly AsyncLocal<int?> trackingSettingsFlow = new();
 
     public const float uiTransitionDuration = 0.35f;
     public const string cashIconTag = "<sprite=\"ui_icon_money\" name=\"ui_icon_money\">";

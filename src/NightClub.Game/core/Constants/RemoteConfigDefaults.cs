@@ -1,17 +1,16 @@
+using NightClub.Engine;
 namespace NightClub;
 
 /// <summary>
 /// The defaults of the five remote-configuration keys, and the start-up's verdict whether the balancing id
-/// changed. One shared record for the whole run.
+/// changed. One shared record for each world.
 /// </summary>
 public sealed class RemoteConfigDefaults
 {
-    private static RemoteConfigDefaults? _shared;
+    private static readonly WorldLocal<RemoteConfigDefaults?> _shared = new();
 
-    static RemoteConfigDefaults() => Singletons.Register(() => _shared = null);
-
-    /// <summary>The record the loading screen, the game root and the developer menu share.</summary>
-    public static RemoteConfigDefaults Shared => _shared ??= new RemoteConfigDefaults();
+    /// <summary>The record the loading screen, the game root and the developer menu share (one per world).</summary>
+    public static RemoteConfigDefaults Shared => _shared.Value ??= new RemoteConfigDefaults();
 
     public string configName = "default_config";
 

@@ -22,22 +22,26 @@ public sealed class Game : MonoSingleton<Game>
     private GameData _data = new();
 
     /// <summary>Raised once, when the game is loaded; <see cref="loaded"/> is already true for every listener.</summary>
-    public static event Action<Game>? GameLoaded;
+    public static event Action<Game>? GameLoaded { add => gameLoaded.Value += value; remove => gameLoaded.Value -= value; }
+    private static readonly WorldLocal<Action<Game>?> gameLoaded = new();
 
     /// <summary>
     /// Raised right after <see cref="GameLoaded"/>, once every one of its listeners has run, so the club is in its
     /// start state (the tutorial's locks and the steps it released): what is paid from that state listens here.
     /// </summary>
-    public static event Action<Game>? LateGameLoaded;
+    public static event Action<Game>? LateGameLoaded { add => lateGameLoaded.Value += value; remove => lateGameLoaded.Value -= value; }
+    private static readonly WorldLocal<Action<Game>?> lateGameLoaded = new();
 
     /// <summary>True from the moment the game is loaded, for the rest of the run.</summary>
-    public static bool loaded { get; private set; }
+    public static bool loaded { get => loadedFlag.Value; private set => loadedFlag.Value = value; }
+    private static readonly WorldLocal<bool> loadedFlag = new();
 
     /// <summary>
     /// Raised with a line for the player when a save could not be written: once, and again only after a save has
     /// been written in between. The HUD shows it.
     /// </summary>
-    public static event Action<string>? SaveFailed;
+    public static event Action<string>? SaveFailed { add => saveFailed.Value += value; remove => saveFailed.Value -= value; }
+    private static readonly WorldLocal<Action<string>?> saveFailed = new();
 
     public Store? balancingStore;
     public RemoteConfigDefaults? remoteConfigDefaults;
@@ -80,14 +84,6 @@ public sealed class Game : MonoSingleton<Game>
 
     // Loading failed: the club is not in a state to play or to save, for the rest of this session.
     private bool _loadFailed;
-
-    static Game() => Singletons.Register(() =>
-    {
-        GameLoaded = null;
-        LateGameLoaded = null;
-        SaveFailed = null;
-        loaded = false;
-    });
 
     public GameData data => _data;
 
@@ -189,8 +185,8 @@ public sealed class Game : MonoSingleton<Game>
         _wasFocused = NightClub.Engine.Platform.Screen.IsFocused;
         _hasLoaded = true;
         loaded = true;
-        GameLoaded?.Invoke(this);
-        LateGameLoaded?.Invoke(this);
+        gameLoaded.Value?.Invoke(this);
+        lateGameLoaded.Value?.Invoke(this);
     }
 
     /// <summary>Waits until every analytics backend is ready, at most <see cref="trackingWaitTimeout"/> real seconds.</summary>
@@ -349,7 +345,7 @@ public sealed class Game : MonoSingleton<Game>
             Log.Error("Saving the game failed: " + result.error.Message);
             if (_saveFailureTold) continue;
             _saveFailureTold = true;
-            SaveFailed?.Invoke("The game could not be saved in " + folder + ": " + reason + ".");
+            saveFailed.Value?.Invoke("The game could not be saved in " + folder + ": " + reason + ".");
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using NightClub.Engine;
 
 namespace NightClub;
@@ -8,31 +7,14 @@ namespace NightClub;
 /// participants and pause handlers, the analytics backends, the remote configuration, the scene's balancing store and
 /// club spots, and the economy's feedback players. A new world (the game's window, each test's host) starts with
 /// fresh ones, so nothing has to be reset between runs. Their classes keep static front doors onto
-/// <see cref="Current"/>; code that runs outside any world shares one detached context.
+/// <see cref="Current"/>; code that runs outside any world gets its flow of work's own context.
 /// </summary>
 public sealed class GameContext
 {
-    private static readonly ConditionalWeakTable<World, GameContext> PerWorld = new();
-    private static GameContext detached = new();
-    [ThreadStatic] private static World? lastWorld;
-    [ThreadStatic] private static GameContext? lastContext;
+    private static readonly WorldLocal<GameContext> PerWorld = new(static () => new GameContext());
 
-    static GameContext() => Singletons.Register(() => detached = new GameContext());
-
-    /// <summary>The current world's context; the detached one while no world is current.</summary>
-    public static GameContext Current
-    {
-        get
-        {
-            var world = World.TryGetCurrent();
-            if (world == null) return detached;
-            if (ReferenceEquals(world, lastWorld) && lastContext != null) return lastContext;
-            var context = PerWorld.GetValue(world, static _ => new GameContext());
-            lastWorld = world;
-            lastContext = context;
-            return context;
-        }
-    }
+    /// <summary>The current world's context; the flow of work's own while no world is current.</summary>
+    public static GameContext Current => PerWorld.Value;
 
     internal ITrackingService tracking = new NullTrackingService();
     internal IEconomyService economy = new NullEconomyService();

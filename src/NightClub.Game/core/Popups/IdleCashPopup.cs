@@ -20,9 +20,8 @@ public sealed class IdleCashPopup : Component
     [NonSerialized] private bool _paid;
 
     // The popup on screen, if any: a pause pays it before the game saves.
-    private static IdleCashPopup? _shown;
-
-    static IdleCashPopup() => Singletons.Register(() => _shown = null);
+    private static IdleCashPopup? _shown { get => shownSlot.Value; set => shownSlot.Value = value; }
+    private static readonly WorldLocal<IdleCashPopup?> shownSlot = new();
 
     /// <summary>This show's amount has been paid (the collect control does nothing more until the next show).</summary>
     public bool paid => _paid;

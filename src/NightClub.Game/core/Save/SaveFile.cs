@@ -11,12 +11,6 @@ namespace NightClub;
 /// </summary>
 public static class SaveFile
 {
-    static SaveFile() => Singletons.Register(() =>
-    {
-        openForWriting = null;
-        readAll = null;
-    });
-
     /// <summary>Files larger than this are not save files of this game.</summary>
     public const int MaxFileBytes = 64 * 1024 * 1024;
 
@@ -76,7 +70,8 @@ public static class SaveFile
         openForWriting?.Invoke(path) ?? new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 
     /// <summary>Stands in for the disk when set (tests): returns the stream to write to, or throws the disk's error.</summary>
-    internal static Func<string, FileStream?>? openForWriting;
+    internal static Func<string, FileStream?>? openForWriting { get => openForWritingFlow.Value; set => openForWritingFlow.Value = value; }
+    private static readonly AsyncLocal<Func<string, FileStream?>?> openForWritingFlow = new();
 
     /// <summary>
     /// Reads a whole file of the save. One that exists but cannot be opened (held by another program, access denied)
@@ -96,7 +91,8 @@ public static class SaveFile
     }
 
     /// <summary>Stands in for the disk when set (tests): returns the file's bytes, or throws the disk's error.</summary>
-    internal static Func<string, byte[]?>? readAll;
+    internal static Func<string, byte[]?>? readAll { get => readAllFlow.Value; set => readAllFlow.Value = value; }
+    private static readonly AsyncLocal<Func<string, byte[]?>?> readAllFlow = new();
 
     /// <summary>Why a file of the save could not be written, in the player's words.</summary>
     public static string WriteFault(Exception e) => e switch

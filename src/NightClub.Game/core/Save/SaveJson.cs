@@ -47,10 +47,9 @@ public static class SaveJson
 
     private static Shape ShapeOf(Type t) => Shapes.GetOrAdd(t, static t =>
     {
-        var fields = t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
-            .Where(f => (f.IsPublic || f.IsAssembly) && !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
-            .OrderBy(f => f.MetadataToken)
-            .ToArray();
+        var fields = SavedFields(t);
+        foreach (var f in fields)
+            if (NoShape(f.FieldType) is { } missing) throw new NotSupportedException(NoShapeMessage(t, f, missing));
         return new Shape
         {
             Fields = fields,
@@ -59,6 +58,69 @@ public static class SaveJson
             Writers = fields.Select(FieldWriter).ToArray(),
         };
     });
+
+    private static FieldInfo[] SavedFields(Type t) =>
+        t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
+            .Where(f => (f.IsPublic || f.IsAssembly) && !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute)))
+            .OrderBy(f => f.MetadataToken)
+            .ToArray();
+
+    // The kinds the walker writes: its fixed leaves, lists of a kind it writes, and the game's own record classes.
+    private static bool IsLeaf(Type t) =>
+        t == typeof(int) || t == typeof(long) || t == typeof(bool) || t == typeof(float) || t == typeof(double)
+        || t == typeof(string) || t.IsEnum || t == typeof(Vector3) || t == typeof(Cash) || t == typeof(WaitTime);
+
+    private static bool IsRecord(Type t) =>
+        t.IsClass && !t.IsAbstract && !t.IsGenericType && t.Assembly == typeof(SaveJson).Assembly && t.GetConstructor(Type.EmptyTypes) != null;
+
+    /// <summary>The type (or list item type) the save has no shape for; null when it has one.</summary>
+    private static Type? NoShape(Type t)
+    {
+        if (IsLeaf(t) || IsRecord(t)) return null;
+        if (ListItem(t) is { } item) return NoShape(item) is null ? null : t;
+        return t;
+    }
+
+    private static string NoShapeMessage(Type owner, FieldInfo f, Type missing) =>
+        $"{RecordName(owner)}.{f.Name}: the save has no shape for {TypeName(missing)}";
+
+    // "Card.Model" for a nested record of the game.
+    private static string RecordName(Type t)
+    {
+        var name = (t.FullName ?? t.Name).Replace('+', '.');
+        return name.StartsWith("NightClub.", StringComparison.Ordinal) ? name["NightClub.".Length..] : name;
+    }
+
+    private static string TypeName(Type t)
+    {
+        if (Nullable.GetUnderlyingType(t) is { } inner) return TypeName(inner) + "?";
+        if (!t.IsGenericType) return t.FullName ?? t.Name;
+        var name = t.GetGenericTypeDefinition().FullName ?? t.Name;
+        return name[..name.IndexOf('`')] + "<" + string.Join(", ", t.GetGenericArguments().Select(TypeName)) + ">";
+    }
+
+    /// <summary>
+    /// Every saved field reachable from <paramref name="root"/> whose type the save has no shape for, as
+    /// "PlayerData.firstPlayed: the save has no shape for System.DateTime"; writing such a record throws with that line.
+    /// </summary>
+    public static IReadOnlyList<string> MissingShapes(Type root)
+    {
+        var problems = new List<string>();
+        var seen = new HashSet<Type>();
+        void Visit(Type t)
+        {
+            if (!seen.Add(t)) return;
+            foreach (var f in SavedFields(t))
+            {
+                var ft = f.FieldType;
+                if (NoShape(ft) is { } missing) { problems.Add(NoShapeMessage(t, f, missing)); continue; }
+                while (ListItem(ft) is { } item) ft = item;
+                if (IsRecord(ft)) Visit(ft);
+            }
+        }
+        Visit(root);
+        return problems;
+    }
 
     // ------------------------------------------------------------------ compiled field writers
 

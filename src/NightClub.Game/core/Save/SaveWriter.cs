@@ -31,7 +31,8 @@ public sealed class SaveWriter
             if (_writing) return;
             _writing = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
+        // The work item runs in the submitting flow's context, so it writes where that flow's data folder and disk are.
+        ThreadPool.QueueUserWorkItem(static w => w.Drain(), this, preferLocal: false);
     }
 
     private void Drain()

@@ -8,7 +8,8 @@ namespace NightClub;
 /// The one place where the club scene's parts are joined: every scene-authored reference and view hook between the
 /// parts the installers returned is set here, once, in one order (guests and economy, economy views, guidance), after
 /// every installer ran and before the game loads. A part that another needs and that is missing is logged with both
-/// names; nothing is looked up by name or through a singleton here.
+/// names. Two things here still reach past the installers' records: the pointer's event system is made when the scene
+/// has none, and the economy's sounds and vibrations reach the players through their instances when they play.
 /// </summary>
 public static class ClubSceneWiring
 {

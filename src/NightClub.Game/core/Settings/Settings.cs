@@ -12,12 +12,10 @@ public sealed class Settings
 {
     public const string FileName = "settings.json";
 
-    private static Settings? _current;
-
-    static Settings() => Singletons.Register(() => _current = null);
+    private static readonly WorldLocal<Settings?> _current = new();
 
     /// <summary>The settings in force, read on first use.</summary>
-    public static Settings Current => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName),
+    public static Settings Current => _current.Value ??= Load(Path.Combine(AppContext.BaseDirectory, FileName),
         GlobalConstants.DataPath("/" + FileName));
 
     public string spreadsheetApiKey { get; private set; } = "";
@@ -52,14 +50,14 @@ public sealed class Settings
             trackerAddress = "";
             return;
         }
-        if (!CustomTracking.VellumarSettings.CheckServerAddress(trackerAddress, out var address, out var reason))
+        if (!SettingsChecks.CheckTrackerAddress(trackerAddress, out var address, out var reason))
         {
             Log.Warning("The event tracker's address in the settings was refused: " + reason + ". The event tracker is off.");
             trackerAddress = "";
             return;
         }
         // Not set is allowed (the address alone switches the tracker on); set, it has to be a GUID.
-        if (trackerAuthId.Length > 0 && !CustomTracking.VellumarSettings.IsGuidText(trackerAuthId, anyCase: true))
+        if (trackerAuthId.Length > 0 && !SettingsChecks.IsGuidText(trackerAuthId, anyCase: true))
         {
             Log.Warning("The event tracker's auth id in the settings is not a GUID (8-4-4-4-12 hexadecimal digits). The event tracker is off.");
             trackerAddress = "";

@@ -23,7 +23,8 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
 
     /// <summary>What the screen says when the club could not be loaded; it then stays in front of the club.</summary>
     public const string LoadFailedText = "The game could not load.";
-    public static bool downloadFinished;
+    public static bool downloadFinished { get => downloadFinishedSlot.Value; set => downloadFinishedSlot.Value = value; }
+    private static readonly WorldLocal<bool> downloadFinishedSlot = new();
 
     /// <summary>Real seconds a remote-configuration step may take before the start-up goes on without it.</summary>
     public float remoteConfigTimeout = 10f;
@@ -33,8 +34,6 @@ public sealed class LoadingScreen : MonoSingleton<LoadingScreen>
 
     /// <summary>The id of the tabs applied in this start; null when none were (the built-in balancing plays).</summary>
     private string? appliedBalancingId;
-
-    static LoadingScreen() => Singletons.Register(() => downloadFinished = false);
 
     private Store Store => store ??= BuiltInBalancing.Asset;
     private RemoteConfigDefaults Defaults => remoteConfigDefaults ??= RemoteConfigDefaults.Shared;

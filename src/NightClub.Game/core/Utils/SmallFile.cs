@@ -14,7 +14,8 @@ public static class SmallFile
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Opens the temporary file for writing; tests put in one that fails as a full or read-only disk does.</summary>
-    internal static Func<string, Stream> openTemporary = OpenTemporary;
+    internal static Func<string, Stream> openTemporary { get => openTemporaryFlow.Value ?? OpenTemporary; set => openTemporaryFlow.Value = value; }
+    private static readonly AsyncLocal<Func<string, Stream>?> openTemporaryFlow = new();
 
     internal static Stream OpenTemporary(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 

@@ -1,15 +1,19 @@
 namespace NightClub;
 
-/// <summary>The game's one shared random source and a few numeric helpers. Main thread only.</summary>
+/// <summary>
+/// The game's one shared random source and a few numeric helpers. A seeded source belongs to the flow of work that
+/// seeded it (a test, a simulation) and is used from its main thread only.
+/// </summary>
 public static class Utils
 {
-    private static Random _random = new();
+    private static readonly AsyncLocal<Random?> seeded = new();
+    private static Random _random => seeded.Value ?? Random.Shared;
 
     /// <summary>Restarts the shared source with a fixed seed, so a run's draws repeat (tests, simulations).</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
+    public static void Seed(int seed) => seeded.Value = new Random(seed);
 
     /// <summary>Back to a time-seeded source.</summary>
-    public static void Unseed() => _random = new Random();
+    public static void Unseed() => seeded.Value = null;
 
     /// <summary>An integer in [min, max) (max when both are equal).</summary>
     public static int RandomRange(int min, int max)

@@ -23,19 +23,15 @@ public sealed class NoVibrator : IVibrator
 public sealed class Vibration : MonoSingleton<Vibration>
 {
     /// <summary>The platform's vibrator; the desktop's does nothing.</summary>
-    public static IVibrator device = new NoVibrator();
+    public static IVibrator device { get => deviceSlot.Value; set => deviceSlot.Value = value; }
+    private static readonly WorldLocal<IVibrator> deviceSlot = new(static () => new NoVibrator());
 
     /// <summary>Whether the game runs on a mobile platform (tests turn it on with a recording vibrator).</summary>
-    public static Func<bool> isMobilePlatform = () => Application.IsMobilePlatform;
+    public static Func<bool> isMobilePlatform { get => mobileSlot.Value; set => mobileSlot.Value = value; }
+    private static readonly WorldLocal<Func<bool>> mobileSlot = new(static () => () => Application.IsMobilePlatform);
 
     private bool initialized;
     private IVibrator? vibrator;
-
-    static Vibration() => Singletons.Register(() =>
-    {
-        device = new NoVibrator();
-        isMobilePlatform = () => Application.IsMobilePlatform;
-    });
 
     protected override void OnCreate()
     {

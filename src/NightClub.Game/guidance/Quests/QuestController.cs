@@ -32,8 +32,8 @@ public sealed class QuestController : MonoSingleton<QuestController>, ISaveable
 
     public void InitQuests()
     {
-        // A new list replaces the quests of an earlier one.
-        // The old quests stop listening at once: their objects only go at the end of the frame.
+        // A new list replaces the quests of an earlier one: the old quests stop listening before their objects go
+        // (destroying one stops it as well).
         if (_quests != null)
             foreach (var q in _quests)
             {

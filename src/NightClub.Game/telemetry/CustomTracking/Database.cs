@@ -101,7 +101,7 @@ public sealed class Database
         else
         {
             config.deviceId = stored.Value.deviceId;
-            if (!VellumarSettings.IsGuidText(config.deviceId))
+            if (!SettingsChecks.IsGuidText(config.deviceId))
             {
                 // The id goes into every request's header: anything but the id this store made is replaced.
                 config.deviceId = CreateDeviceId();

@@ -26,27 +26,27 @@ public sealed partial class Tracking : Component
     }
 
     public object? defaultApp;
-    private static volatile bool appAnalyticsInitialized;
-    private static volatile bool vellumarInitialized;
-    private static volatile bool socialNetworkInitialized;
-    private static volatile bool secondAnalyticsInitialized;
+    private static bool appAnalyticsInitialized { get => perWorld.Value.appAnalytics; set => perWorld.Value.appAnalytics = value; }
+    private static bool vellumarInitialized { get => perWorld.Value.vellumar; set => perWorld.Value.vellumar = value; }
+    private static bool socialNetworkInitialized { get => perWorld.Value.socialNetwork; set => perWorld.Value.socialNetwork = value; }
+    private static bool secondAnalyticsInitialized { get => perWorld.Value.secondAnalytics; set => perWorld.Value.secondAnalytics = value; }
     public string variant = "";
-    private static Settings _enabled;
+    private static Settings _enabled { get => perWorld.Value.enabled; set => perWorld.Value.enabled = value; }
 
     /// <summary>Real seconds to wait for the first backend's dependency check before going on without it.</summary>
     public float dependencyCheckTimeout = 10f;
 
-    private static Tracking? _current;
+    private static Tracking? _current { get => perWorld.Value.current; set => perWorld.Value.current = value; }
 
-    static Tracking() => Singletons.Register(() =>
+    // Each world's own backends' readiness (set from their threads), the backends in force and the tracker.
+    private sealed class WorldState
     {
-        appAnalyticsInitialized = false;
-        vellumarInitialized = false;
-        socialNetworkInitialized = false;
-        secondAnalyticsInitialized = false;
-        _enabled = Settings.None;
-        _current = null;
-    });
+        public volatile bool appAnalytics, vellumar, socialNetwork, secondAnalytics;
+        public Settings enabled;
+        public Tracking? current;
+    }
+
+    private static readonly WorldLocal<WorldState> perWorld = new(static () => new WorldState());
 
     /// <summary>Every backend is ready (or switched off).</summary>
     public static bool initialized => appAnalyticsInitialized && vellumarInitialized && socialNetworkInitialized && secondAnalyticsInitialized;

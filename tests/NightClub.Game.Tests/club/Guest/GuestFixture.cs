@@ -19,7 +19,6 @@ public sealed class GuestFixture : IDisposable
 
     public GuestFixture(bool serve = false, int seed = 7, int poolSize = 4)
     {
-        Singletons.ResetAll();
         Host = new HeadlessHost();
         Utils.Seed(seed);
         Club = ClubLayoutBuilder.Build();
@@ -62,7 +61,6 @@ public sealed class GuestFixture : IDisposable
 
     public void Dispose()
     {
-        try { Host.Dispose(); }
-        finally { Singletons.ResetAll(); }
+        Host.Dispose();
     }
 }

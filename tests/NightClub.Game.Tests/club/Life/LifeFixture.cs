@@ -12,7 +12,6 @@ public sealed class LifeFixture : IDisposable
 
     public LifeFixture(int seed = 11)
     {
-        Singletons.ResetAll();
         Host = new HeadlessHost();
         Utils.Seed(seed);
         new GameObject("Navigation").AddComponent<NavigationWorld>(n => n.pathfinder = ClubLayout.CreateGrid());
@@ -28,7 +27,6 @@ public sealed class LifeFixture : IDisposable
 
     public void Dispose()
     {
-        try { Host.Dispose(); }
-        finally { Singletons.ResetAll(); }
+        Host.Dispose();
     }
 }

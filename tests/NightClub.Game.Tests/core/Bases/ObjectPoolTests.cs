@@ -1,4 +1,5 @@
 using NightClub.Engine;
+using NightClub.Tests.Core;
 
 namespace NightClub.Tests.core.Bases;
 
@@ -26,7 +27,6 @@ public sealed class ObjectPoolTests : IDisposable
 
     public ObjectPoolTests()
     {
-        Singletons.ResetAll();
         host = new HeadlessHost();
     }
 
@@ -120,7 +120,6 @@ public sealed class SingletonTests : IDisposable
 
     public SingletonTests()
     {
-        Singletons.ResetAll();
         host = new HeadlessHost();
     }
 
@@ -145,13 +144,15 @@ public sealed class SingletonTests : IDisposable
     }
 
     [Fact]
-    public void APlainSingletonIsMadeOnFirstUseAndResetBetweenTests()
+    public void APlainSingletonIsMadeOnFirstUseAndEachWorldHasItsOwn()
     {
         Wallet.Instance.Coins = 5;
         Assert.Same(Wallet.Instance, Wallet.Instance);
         new GameObject("m").AddComponent<Manager>();
-        Singletons.ResetAll();
-        Assert.Null(Manager.Instance);
-        Assert.Equal(0, Wallet.Instance.Coins);
+        var (manager, coins) = FreshWorld.Run(() => (Manager.Instance, Wallet.Instance.Coins));
+        Assert.Null(manager);
+        Assert.Equal(0, coins);
+        Assert.Equal(5, Wallet.Instance.Coins);
+        Assert.NotNull(Manager.Instance);
     }
 }

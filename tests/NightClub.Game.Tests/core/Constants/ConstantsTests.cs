@@ -48,8 +48,7 @@ public class SettingsTests : GameTestBase
         Assert.Equal(44, shipped.defaultSpreadsheetId.Length);
 
         File.WriteAllText(DataFile("settings.json"), "{\"trackerSecret\":\"s3cr3t\",\"privacyUrl\":\"https://privacy.test/\",\"other\":1}");
-        Singletons.ResetAll();
-        var s = Settings.Current;
+        var s = FreshWorld.Run(() => Settings.Current);
         Assert.Equal("s3cr3t", s.trackerSecret);
         Assert.Equal("https://privacy.test/", s.privacyUrl);
         Assert.Equal(shipped.defaultSpreadsheetId, s.defaultSpreadsheetId);
@@ -77,14 +76,13 @@ public class SettingsTests : GameTestBase
     public void ThePrivacyPageOpensOnlyForWebAddresses(string url, bool opens)
     {
         File.WriteAllText(DataFile("settings.json"), "{\"privacyUrl\":\"" + url + "\"}");
-        Singletons.ResetAll();
         var opened = new List<string>();
         var previous = Application.UrlOpener;
         Application.UrlOpener = opened.Add;
         try
         {
             using var cap = Log.Capture();
-            Assert.Equal(opens, Settings.OpenPrivacyPolicy());
+            Assert.Equal(opens, FreshWorld.Run(Settings.OpenPrivacyPolicy));
         }
         finally { Application.UrlOpener = previous; }
         Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), opened);

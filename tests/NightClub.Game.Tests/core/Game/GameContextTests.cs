@@ -48,14 +48,45 @@ public class GameContextTests
     }
 
     [Fact]
-    public void OutsideAnyWorldTheDetachedContextIsUsedAndResetWithTheSingletons()
+    public void OutsideAnyWorldEachFlowOfWorkHasItsOwnContextWhichItsFirstWorldTakesOver()
     {
         new HeadlessHost().Dispose(); // no world is current after a host has shut down
         Assert.Null(World.TryGetCurrent());
         var tracking = new Tracking();
         Services.Tracking = tracking;
         Assert.Same(tracking, Services.Tracking);
-        Singletons.ResetAll();
+
+        ITrackingService? elsewhere = null;
+        var other = new Thread(() => elsewhere = Services.Tracking);
+        using (ExecutionContext.SuppressFlow()) other.Start();
+        other.Join();
+        Assert.IsType<NullTrackingService>(elsewhere);
+
+        using (new HeadlessHost()) Assert.Same(tracking, Services.Tracking);
         Assert.IsType<NullTrackingService>(Services.Tracking);
+    }
+
+    [Fact]
+    public void ASingletonBelongsToItsWorldAndADestroyedOneIsNeverHandedOut()
+    {
+        using var first = new HeadlessHost();
+        var sound = new GameObject("Sound").AddComponent<SoundFX>();
+        Assert.Same(sound, SoundFX.Instance);
+
+        SoundFX? seenByAnotherWorld = sound;
+        var other = new Thread(() =>
+        {
+            using var second = new HeadlessHost();
+            seenByAnotherWorld = SoundFX.Instance;
+        });
+        using (ExecutionContext.SuppressFlow()) other.Start();
+        other.Join();
+        Assert.Null(seenByAnotherWorld);
+
+        GameObject.Destroy(sound.GameObject);
+        Assert.Null(SoundFX.Instance);
+        using var expected = Log.ExpectErrors("needs the SoundFX");
+        Assert.Null(SoundFX.Required("test"));
+        Assert.Equal(1, expected.Matched);
     }
 }

@@ -360,7 +360,6 @@ public class TwoRunsTests : GameTestBase
         Host.Dispose();                       // closing the game saves it
         Assert.True(File.Exists(GlobalConstants.gameDataFile));
 
-        Singletons.ResetAll();
         using var second = new HeadlessHost(startUtc: HeadlessHost.DefaultStart.AddHours(1));
         var game = RunBase(second);
 

@@ -163,4 +163,39 @@ public class SaveShapeTests : GameTestBase
         ExpectSame(data, read, typeof(GameData), "save");
         Assert.Equal(json, SaveJson.WriteString(read));
     }
+
+    [Fact]
+    public void TheSaveHasAShapeForEveryFieldItReaches() => Assert.Empty(SaveJson.MissingShapes(typeof(GameData)));
+
+    /// <summary>Fields of kinds the save does not write, as a new field of a saved record could bring them.</summary>
+    public static class Added
+    {
+        public sealed class PlayerData { public int level; public DateTime firstPlayed; }
+        public sealed class Counts { public Dictionary<string, int> byName = new(); }
+        public sealed class Seen { public HashSet<int> ids = new(); }
+        public sealed class Price { public decimal amount; }
+        public sealed class Device { public Guid id; }
+        public sealed class Maybe { public int? level; }
+        public sealed class Byte { public byte value; }
+        public sealed class Ids { public List<Guid> all = new(); }
+        public sealed class Fine { public int level; public List<List<Cash>> amounts = new(); public Generator.Model record = new(); public Generator.ID id; }
+    }
+
+    [Theory]
+    [InlineData(typeof(Added.PlayerData), "PlayerData.firstPlayed: the save has no shape for System.DateTime")]
+    [InlineData(typeof(Added.Counts), "Counts.byName: the save has no shape for System.Collections.Generic.Dictionary<System.String, System.Int32>")]
+    [InlineData(typeof(Added.Seen), "Seen.ids: the save has no shape for System.Collections.Generic.HashSet<System.Int32>")]
+    [InlineData(typeof(Added.Price), "Price.amount: the save has no shape for System.Decimal")]
+    [InlineData(typeof(Added.Device), "Device.id: the save has no shape for System.Guid")]
+    [InlineData(typeof(Added.Maybe), "Maybe.level: the save has no shape for System.Int32?")]
+    [InlineData(typeof(Added.Byte), "Byte.value: the save has no shape for System.Byte")]
+    [InlineData(typeof(Added.Ids), "Ids.all: the save has no shape for System.Collections.Generic.List<System.Guid>")]
+    public void AFieldOfAKindTheSaveDoesNotWriteIsNamedWithItsType(Type record, string line)
+    {
+        var problem = Assert.Single(SaveJson.MissingShapes(record));
+        Assert.EndsWith("." + line, problem);
+    }
+
+    [Fact]
+    public void LeavesListsAndTheGamesRecordsAllHaveAShape() => Assert.Empty(SaveJson.MissingShapes(typeof(Added.Fine)));
 }

@@ -16,7 +16,6 @@ public sealed class UnopenableSaveTests : IDisposable
 
     public UnopenableSaveTests()
     {
-        Singletons.ResetAll();
         Directory.CreateDirectory(dataFolder);
         Application.PersistentDataPath = dataFolder;
     }
@@ -29,8 +28,7 @@ public sealed class UnopenableSaveTests : IDisposable
             holder?.Dispose();
             Time.TimeScale = 1;
             Application.PersistentDataPath = previousData;
-            Singletons.ResetAll();
-            try { Directory.Delete(dataFolder, true); } catch (IOException) { }
+                try { Directory.Delete(dataFolder, true); } catch (IOException) { }
         }
     }
 

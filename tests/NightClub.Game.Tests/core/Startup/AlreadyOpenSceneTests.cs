@@ -15,7 +15,6 @@ public sealed class AlreadyOpenSceneTests : IDisposable
     public void Dispose()
     {
         Application.PersistentDataPath = previousData;
-        Singletons.ResetAll();
         if (Directory.Exists(dataFolder)) Directory.Delete(dataFolder, true);
     }
 

@@ -8,6 +8,7 @@ using static BalancingTests.SheetFixture;
 namespace StartupTests;
 
 /// <summary>The start-up behind the loading screen, headless, with a spreadsheet server on 127.0.0.1 when it needs one.</summary>
+[Collection("Serial")]
 public sealed partial class StartupSequenceTests : IDisposable
 {
     private sealed class Tracking : ITrackingService
@@ -42,7 +43,6 @@ public sealed partial class StartupSequenceTests : IDisposable
             server.Dispose();
             Time.TimeScale = 1;
             Application.PersistentDataPath = previousData;
-            Singletons.ResetAll();
             try { Directory.Delete(dataFolder, true); } catch (IOException) { }
         }
     }
@@ -51,7 +51,6 @@ public sealed partial class StartupSequenceTests : IDisposable
     private LoadingScreen Start(bool withServer)
     {
         host?.Dispose();
-        Singletons.ResetAll();
         Time.TimeScale = 1;
         host = new HeadlessHost();
         HeadlessPlatform.Install(host.World);
@@ -116,7 +115,6 @@ public sealed partial class StartupSequenceTests : IDisposable
     [Fact]
     public void A_new_release_of_the_spreadsheet_in_use_is_downloaded_and_applied_without_a_new_game()
     {
-        Singletons.ResetAll();
         server.SpreadsheetId = RemoteConfigDefaults.Shared.balancingId;
         var screen = Start(withServer: true);
         var store = screen.store!;
@@ -201,7 +199,10 @@ public sealed partial class StartupSequenceTests : IDisposable
     public void Starts_across_an_invalid_release_a_broken_id_and_an_offline_start_without_cache_keep_the_players_game()
     {
         System.IO.File.WriteAllText(Path.Combine(dataFolder, "remote_config.json"), "{\"balancing_id\":\"TestSheet_01\"}");
-        using var expected = Log.ExpectErrors();
+        using var badIcon = Log.ExpectErrors("Tab Cards, row 7, cell 6: Couldn't parse card icon: Hourglass");
+        using var discarded = Log.ExpectErrors("not valid and was discarded");
+        using var failed = Log.ExpectErrors("Error while downloading new balancing.");
+        using var kept = Log.ExpectErrors("Balancing download failed; the previous balancing stays in use.");
         string cache = Path.Combine(dataFolder, "balancing");
         double cash = 12345;
 

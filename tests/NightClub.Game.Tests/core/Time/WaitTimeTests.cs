@@ -9,7 +9,6 @@ public sealed class WaitTimeTests : IDisposable
 
     public WaitTimeTests()
     {
-        Singletons.ResetAll();
         host = new HeadlessHost();
     }
 

@@ -4,7 +4,6 @@ public sealed class UtilsTests : IDisposable
 {
     public UtilsTests()
     {
-        Singletons.ResetAll();
         NightClub.Utils.Seed(1234);
     }
 

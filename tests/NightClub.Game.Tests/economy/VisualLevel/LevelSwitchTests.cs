@@ -8,7 +8,6 @@ public class LevelSwitchTests : IDisposable
 
     public LevelSwitchTests()
     {
-        Singletons.ResetAll();
         _host = new HeadlessHost();
     }
 

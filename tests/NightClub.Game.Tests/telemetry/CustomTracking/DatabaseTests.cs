@@ -187,6 +187,23 @@ public class DatabaseTests : TelemetryTestBase
     }
 
     [Fact]
+    public void AnOldMarkerRowDoesNotMakeItsSessionOldWhileAnotherSessionIsRemoved()
+    {
+        PrepareStore();
+        long old = NowMs - (long)TimeSpan.FromDays(8).TotalMilliseconds, recent = NowMs - 1000;
+        InsertRow(old, "current", "screenshotsDeleted", "{\"deleted_till\":1,\"amount\":3}");
+        InsertRow(recent, "current", "apprunning", "{}");
+        InsertRow(old, "old", "apprunning", "{}");
+        var client = CreateClient();
+        Drain(client);
+
+        var rows = client.database.SelectAll();
+        Assert.DoesNotContain(rows, r => r.SessionId == "old" && r.Type == "apprunning");
+        Assert.Contains(rows, r => r.SessionId == "current" && r.Type == "apprunning");
+        Assert.Contains(rows, r => r.SessionId == "current" && r.Type == "screenshotsDeleted");
+    }
+
+    [Fact]
     public void ManyOldRowsAreRemovedWithoutRunningOutOfBoundParameters()
     {
         PrepareStore();

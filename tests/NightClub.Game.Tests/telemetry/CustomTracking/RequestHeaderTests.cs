@@ -91,12 +91,13 @@ public sealed class RawRequestListener : IDisposable
     }
 }
 
+[Collection("Serial")]
 public class RequestHeaderTests : TelemetryTestBase
 {
     private const string Injected = "dev\r\nX-Injected: yes";
     private readonly RawRequestListener raw = new();
 
-    private static NightClub.CustomTracking.WebRequest.Response Finished(Task<NightClub.CustomTracking.WebRequest.Response> request)
+    private static NightClub.CustomTracking.TrackerConnection.Response Finished(Task<NightClub.CustomTracking.TrackerConnection.Response> request)
     {
         Assert.True(SpinWait.SpinUntil(() => request.IsCompleted, TimeSpan.FromSeconds(10)), "the request did not finish");
         return request.Result;
@@ -141,10 +142,10 @@ public class RequestHeaderTests : TelemetryTestBase
         var bad = new VellumarSettings { deviceId = Injected };
         using (Log.Capture())
         {
-            var refused = Finished(web.DoRequest("/events", "POST", "{}"u8.ToArray(), "application/json", bad));
+            var refused = Finished(web.Connection.DoRequest("/events", "POST", "{}"u8.ToArray(), "application/json", bad));
             Assert.Equal(0, refused.Status);
         }
-        var sent = Finished(web.DoRequest("/events", "POST", "{}"u8.ToArray(), "application/json", client.settings));
+        var sent = Finished(web.Connection.DoRequest("/events", "POST", "{}"u8.ToArray(), "application/json", client.settings));
         Assert.Equal(201, sent.Status);
         // Only the good request ever reached the listener.
         var head = Assert.Single(raw.Heads);
@@ -169,7 +170,6 @@ public class RequestHeaderTests : TelemetryTestBase
             ["trackerAuthId"] = authId,
             ["trackerSecret"] = TrackerServer.Secret,
         }));
-        Singletons.ResetAll();
         using var cap = Log.Capture();
         Assert.False(Vellumar.TrackingEnabled);
         var warning = Assert.Single(cap.Warnings);
@@ -193,7 +193,6 @@ public class RequestHeaderTests : TelemetryTestBase
     {
         File.WriteAllText(DataFile("settings.json"),
             "{\"trackerAddress\":\"" + raw.BaseUrl + "\",\"trackerAuthId\":\"" + authId + "\",\"trackerSecret\":\"" + TrackerServer.Secret + "\"}");
-        Singletons.ResetAll();
         using var cap = Log.Capture();
         Assert.True(Vellumar.TrackingEnabled);
         Assert.Empty(cap.Warnings);

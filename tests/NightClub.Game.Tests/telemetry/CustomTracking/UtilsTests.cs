@@ -49,14 +49,14 @@ public class UtilsTests
     [InlineData("POST", "/screenshots", "1700000000", "4e357e9a4c2f9ed434829a9c35632da9195ddb6b61c995d93770216fec359d17")]
     [InlineData("POST", "/events", "1699999958", "3d7ca22a76ae33db7c9c1ac3224406c593496e5a148a2e9ea50039159fe46061")]
     public void RequestsAreSignedOverMethodPathAndTimestamp(string method, string path, string ts, string signature) =>
-        Assert.Equal(signature, WebRequest.Sign(method, path, ts, "0123456789abcdef"));
+        Assert.Equal(signature, TrackerConnection.Sign(method, path, ts, "0123456789abcdef"));
 
     [Theory]
     [InlineData(2, 0, "+02:00")]
     [InlineData(-3, -30, "-03:30")]
     [InlineData(0, 0, "+00:00")]
     public void TheTimezoneIsTheSignedOffset(int hours, int minutes, string expected) =>
-        Assert.Equal(expected, WebRequest.FormatOffset(new TimeSpan(hours, minutes, 0)));
+        Assert.Equal(expected, TrackerConnection.FormatOffset(new TimeSpan(hours, minutes, 0)));
 
     [Theory]
     [InlineData("{\"diff\": 42}", true, 42)]
@@ -67,7 +67,7 @@ public class UtilsTests
     [InlineData("{\"diff\": 99999999999999}", false, 0)]
     public void TheTimeDifferenceIsTheNumberAfterTheLastColon(string body, bool ok, long diff)
     {
-        Assert.Equal(ok, WebRequest.TryParseTimeDiff(body, out var d));
+        Assert.Equal(ok, TrackerConnection.TryParseTimeDiff(body, out var d));
         if (ok) Assert.Equal(diff, d);
     }
 }

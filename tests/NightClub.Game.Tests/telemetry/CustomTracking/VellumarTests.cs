@@ -4,6 +4,7 @@ using NightClub.CustomTracking;
 
 namespace TelemetryTests;
 
+[Collection("Serial")]
 public class VellumarTests : TelemetryTestBase
 {
     private static List<Database.Row> Rows(Vellumar c, string type) => c.database.SelectAll().Where(r => r.Type == type).ToList();

@@ -4,6 +4,7 @@ using NightClub.CustomTracking;
 
 namespace TelemetryTests;
 
+[Collection("Serial")]
 public class WebRequestTests : TelemetryTestBase
 {
     private Vellumar StartClient(out WebRequest web)
@@ -148,7 +149,7 @@ public class WebRequestTests : TelemetryTestBase
 
         var batches = Server.Uploads("/events");
         Assert.True(batches.Count >= 2);
-        Assert.All(batches, b => Assert.True(b.Text.Length <= WebRequest.MaxEventBatchLength));
+        Assert.All(batches, b => Assert.True(b.Text.Length <= EventBatch.MaxEventBatchLength));
         var sent = batches.SelectMany(b => JsonDocument.Parse(b.Text).RootElement.GetProperty("events").EnumerateArray())
             .Where(e => e.GetProperty("name").GetString() == "big").Select(e => e.GetProperty("params").GetProperty("i").GetInt32());
         Assert.Equal(Enumerable.Range(0, 60), sent.Order());
@@ -175,10 +176,10 @@ public class WebRequestTests : TelemetryTestBase
     public void TheLastFiveDriftsAreKeptOldestFirst()
     {
         var web = new NightClub.Engine.GameObject("w").AddComponent<WebRequest>();
-        for (int i = 1; i <= 7; i++) web.SaveDrift(new WebRequest.Response(201, "{\"drift\":" + i + "}", null));
+        for (int i = 1; i <= 7; i++) web.Connection.SaveDrift(new TrackerConnection.Response(201, "{\"drift\":" + i + "}", null));
         Assert.Equal(new[] { 3, 4, 5, 6, 7 }, web.recentDrifts);
-        web.SaveDrift(new WebRequest.Response(0, "", "no network"));
-        web.SaveDrift(new WebRequest.Response(502, "<html>", null));
+        web.Connection.SaveDrift(new TrackerConnection.Response(0, "", "no network"));
+        web.Connection.SaveDrift(new TrackerConnection.Response(502, "<html>", null));
         Assert.Equal(new[] { 5, 6, 7, 7, 7 }, web.recentDrifts);
     }
 

@@ -30,5 +30,6 @@ internal static class NameTable
     /// <summary>One entry of the table, every entry with the same chance (the game's shared random source).</summary>
     public static string Pick(string[] list) => list[RandomRange(0, list.Length)];
 
-    internal static Func<int, int, int> RandomRange = Utils.RandomRange;
+    internal static Func<int, int, int> RandomRange { get => randomRange.Value ?? Utils.RandomRange; set => randomRange.Value = value; }
+    private static readonly AsyncLocal<Func<int, int, int>?> randomRange = new();
 }

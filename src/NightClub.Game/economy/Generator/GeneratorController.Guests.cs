@@ -3,13 +3,10 @@ using NightClub.Guest;
 
 namespace NightClub.Generator;
 
-/// <summary>The scene side of the generators: their sounds and level switches. Absent in headless runs.</summary>
-public interface IGeneratorEffects
-{
-    void PlayMoneyEarned(ID id);
-    LevelSwitch? GetGeneratorLevelSwitch(ID id);
-}
-
+/// <summary>
+/// The guest half of <see cref="GeneratorController"/>: a guest's registration at a business, its queue and service
+/// steps, and the payment when it is served.
+/// </summary>
 public sealed partial class GeneratorController
 {
     private static GuestController? Guests => GuestController.Instance;
