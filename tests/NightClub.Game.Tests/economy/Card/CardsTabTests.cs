@@ -310,6 +310,28 @@ public class CardsTabTests
         var card = Give(v, B.Name.Name2);
         Assert.DoesNotContain("(b)", Card.View.BonusText(card, false));
         v.Club.Cards.Assign(card, v[GenID.Bar], 0);
-        Assert.EndsWith(" (b)", Card.View.BonusText(card, false));
+        Assert.EndsWith("\u00A0(b)", Card.View.BonusText(card, false));
+    }
+
+    [Fact]
+    public void The_boost_mark_stays_on_the_line_of_its_effect_text_when_the_text_wraps()
+    {
+        using var v = Club();
+        var platform = Engine.Platform.HeadlessPlatform.Install(v.Club.Host.World, 1920, 1080);
+        var card = Give(v, B.Name.Name2);
+        v.Club.Cards.Assign(card, v[GenID.Bar], 0);
+        string text = Card.View.BonusText(card, false);
+        // A text box as wide as the effect text without its mark: the mark has no room left on that line.
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        const float size = 20;
+        float width = (text.Length - 3) * size * platform.GlyphWidth;
+        var box = UiBuild.Element("Bonus", canvas.Transform, r => r.SizeDelta = new Vector2(width, 200));
+        box.GameObject.AddComponent<Text>(t => { t.Value = text; t.FontSize = size; t.WordWrap = true; });
+        platform.TextsPlaced.Clear();
+        v.Frames();
+        var placed = platform.TextsPlaced.Where(t => t.Size == size).ToList();
+        var mark = placed.First(t => t.Text.Contains("(b)"));
+        var line = string.Concat(placed.Where(t => MathF.Abs(t.Origin.Y - mark.Origin.Y) < 0.5f).Select(t => t.Text)).Trim();
+        Assert.NotEqual("(b)", line);
     }
 }
