@@ -45,6 +45,7 @@ public static class CorePopups
         root.GameObject.SetActive(false);
         var backdrop = UiBuild.Element("Backdrop", root.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.7f));
         var body = UiBuild.Element("Body", root.Transform, r => r.SizeDelta = new Vector2(960, 760));
+        PopupPlacement.ClearOfFoldedHud(body);
         UiStyle.NeonPanel(body, UiStyle.NeonViolet);
 
         CanvasGroup Title(string name, string text)
