@@ -144,6 +144,40 @@ public class CardsTabTests
         v.Frames(3);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_picked_up_card_is_drawn_at_its_own_size_under_the_pointer_and_follows_it(int width, int height)
+    {
+        using var v = Club();
+        var mouse = Engine.Platform.HeadlessPlatform.Install(v.Club.Host.World, width, height);
+        for (int i = 0; i < 3; i++) Give(v, B.Name.Name1);
+        OpenManager(v);
+        var card = v.Popup.InventoryViews()[1].GameObject.Rect().ScreenRect;
+        // Held near its upper-left corner, where a ghost grown from the corner would leave the pointer behind.
+        var grip = new Vector2(card.XMin + card.Width * 0.2f, card.YMax - card.Height * 0.2f);
+        mouse.MousePosition = grip;
+        v.Frames();
+        mouse.SetButton(0, true);
+        v.Seconds(0.8); // the long press, then the pick-up pulse
+        Assert.True(v.Popup.IsCardDragged);
+        var ghost = v.Popup._dragCard!.dragRectTransform!.ScreenRect;
+        Assert.Equal(card.Width, ghost.Width, 1);
+        Assert.Equal(card.Height, ghost.Height, 1);
+        Assert.Equal(card.Center.X, ghost.Center.X, 1);
+        Assert.Equal(card.Center.Y, ghost.Center.Y, 1);
+
+        var move = new Vector2(-40, -90) * (width / 1280f);
+        for (int f = 1; f <= 10; f++) { mouse.MousePosition = grip + move * (f / 10f); v.Frames(); }
+        ghost = v.Popup._dragCard!.dragRectTransform!.ScreenRect;
+        Assert.True(ghost.Contains(mouse.MousePosition), $"the ghost {ghost} is under the pointer at {mouse.MousePosition}");
+        // It keeps the grip, give or take the pixels the pointer travels before a drag counts as one.
+        Assert.InRange(Vector2.Distance(ghost.Center - card.Center, move), 0f, EventSystem.Current!.DragThreshold);
+        mouse.SetButton(0, false);
+        v.Frames(3);
+        Assert.False(v.Popup.IsCardDragged);
+    }
+
     [Fact]
     public void With_no_card_in_a_slot_the_start_button_shows_but_cannot_be_pressed()
     {
