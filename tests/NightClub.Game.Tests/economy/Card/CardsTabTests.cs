@@ -179,6 +179,35 @@ public class CardsTabTests
     }
 
     [Fact]
+    public void When_the_grid_changes_the_inventory_shows_whole_rows_from_the_top_of_its_view()
+    {
+        using var v = Club();
+        Engine.Platform.HeadlessPlatform.Install(v.Club.Host.World, 1280, 720);
+        var cards = Enumerable.Range(0, 12).Select(_ => Give(v, B.Name.Name1)).ToList();
+        OpenManager(v);
+        var scroll = v.Popup._scrollRect!;
+        void AssertRowsWhole(string when)
+        {
+            var view = scroll.Viewport!.ScreenRect;
+            var content = scroll.Content!.ScreenRect;
+            Assert.True(content.YMax >= view.YMax - 0.5f && content.YMin <= view.YMin + 0.5f, $"{when}: the grid {content} is scrolled out of its view {view}");
+            foreach (var card in v.Popup.InventoryViews().Select(c => c.GameObject.Rect().ScreenRect).Where(r => r.Overlaps(view)))
+                Assert.True(card.YMax <= view.YMax + 0.5f, $"{when}: a card {card} is cut at the top of the view {view}");
+        }
+        scroll.VerticalNormalizedPosition = 0f; // down at the last row
+        v.Frames(2);
+        // Six cards go to slots: the grid loses two rows.
+        for (int i = 0; i < 6; i++) v.Club.Cards.Assign(cards[i], v[i < 3 ? GenID.Bar : GenID.Dancefloor], i % 3);
+        v.Seconds(1);
+        AssertRowsWhole("after the grid shrank");
+        // New cards arrive: the grid grows under the view.
+        scroll.Content!.AnchoredPosition += new Vector2(0, 100);
+        v.Club.Cards.ClaimCards(Enumerable.Range(0, 6).Select(_ => new Card.Model().Init(B.Name.Name2, 0)).ToList());
+        v.Seconds(1);
+        AssertRowsWhole("after the grid grew");
+    }
+
+    [Fact]
     public void With_no_card_in_a_slot_the_start_button_shows_but_cannot_be_pressed()
     {
         using var v = Club();
