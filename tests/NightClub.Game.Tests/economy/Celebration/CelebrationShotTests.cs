@@ -3,6 +3,7 @@ using NightClub.Engine;
 using NightClub.Engine.Platform;
 using NightClub.Engine.Rendering;
 using NightClub.Engine.UI;
+using NightClub.Scenery;
 using NightClub.Tests.Core.Popups;
 using GenID = NightClub.Generator.ID;
 
@@ -63,6 +64,7 @@ public class CelebrationShotTests : PopupClubTestBase
             .Select(l => l.Text).Where(t => t.Length > 0).ToHashSet();
         Host.Step();
         Assert.Contains(Platform.TextsDrawn, sceneLabels.Contains); // name signs and the like, before the run
+        Assert.True(Host.RunUntil(() => GameObject.FindObjectsOfType<GuestFigure>().Count > 0, 60 * 30), "a guest arrives");
 
         Celebration.Celebrate(subject, 2, () => { }, () => { });
         Host.RunSeconds(1.05 + 0.5 + 1.1 + 0.3); // to black, the old look faded in, the switch
@@ -72,6 +74,11 @@ public class CelebrationShotTests : PopupClubTestBase
         Assert.Contains(Platform.TextsDrawn, t => t.Contains("LOOK!"));
         var shown = Platform.TextsDrawn.Where(sceneLabels.Contains).ToList();
         Assert.True(shown.Count == 0, "the scene's interface is drawn during the shot: " + string.Join(", ", shown));
+        // The guests' progress bars: no camera that draws now takes their layer.
+        var bars = GameObject.FindObjectsOfType<GuestFigure>().SelectMany(f => new[] { f.BarBackground!, f.BarFillBillboard! }).ToList();
+        Assert.NotEmpty(bars);
+        foreach (var drawing in Camera.AllCameras())
+            Assert.DoesNotContain(bars, b => drawing.CullingMask.Contains(b.GameObject.Layer));
         // The spinning image is drawn, and at the text's place nothing of the club stands in front of it.
         var spinning = Assert.Single(Celebration._rotatingBackgroundImages, i => i.GameObject.ActiveSelf);
         Assert.Contains(Platform.TriangleVertices, _ => true);
