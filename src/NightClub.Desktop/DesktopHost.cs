@@ -96,13 +96,7 @@ public sealed class DesktopHost : IDisposable
         SwapTicks += Stopwatch.GetTimestamp() - start;
     }
 
-    private static void OpenUrl(string url)
-    {
-        // Only web links leave the game; anything else could start a program.
-        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
-            Raylib.OpenURL(uri.AbsoluteUri);
-        else Log.Warning("not opening a link that is not a web address: " + url);
-    }
+    private static void OpenUrl(string url) => new LinkOpener().Open(url);
 
     public void Dispose()
     {

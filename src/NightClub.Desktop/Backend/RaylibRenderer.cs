@@ -724,6 +724,7 @@ void main() { finalColor = fragColor; }";
                 if (File.Exists(font.FilePath))
                 {
                     f = Raylib.LoadFontEx(font.FilePath, fontSizes[i], cps, cps.Length);
+                    FontGlyphs.WidenBlankSpaces(f.Glyphs, f.GlyphCount);
                     Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
                 }
                 else

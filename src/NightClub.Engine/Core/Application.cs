@@ -44,14 +44,30 @@ public static class Application
 
     public static bool IsEditor => false;
 
-    /// <summary>The host's way to open a link in the system browser; the headless host only logs it.</summary>
+    /// <summary>
+    /// The host's way to open a link in the system browser; the headless host only logs it. An opener that cannot
+    /// open links on this system throws <see cref="InvalidOperationException"/>.
+    /// </summary>
     public static Action<string> UrlOpener
     {
         get => urlOpener.Value ?? LogUrl;
         set => urlOpener.Value = value;
     }
 
-    public static void OpenUrl(string url) => UrlOpener(url);
+    /// <summary>Hands the link to the system browser; false, with a warning, when the system has no way to open it.</summary>
+    public static bool OpenUrl(string url)
+    {
+        try
+        {
+            UrlOpener(url);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Warning("The link could not be opened: " + e.Message);
+            return false;
+        }
+    }
 
     /// <summary>Asks the running host to end after the current frame.</summary>
     public static void Quit()

@@ -45,6 +45,9 @@ public sealed class Font
         Range(0x2030, 0x203A);
         Range(0x20A0, 0x20BF);
         Range(0x2190, 0x2195);
+        // Ĵ (Esperanto only, in no text of the game) is left out: its accent over the descending J is taller than the
+        // smallest size the font is loaded at, which the glyph packer warns about at every start.
+        set.Remove(0x134);
         foreach (int c in new[] { 0x2122, 0x2116, 0x2212, 0x221E, 0x2264, 0x2265, 0x2713, 0x2715, 0x2605, 0x2606, 0x25B6, 0x25C0, 0x25B2, 0x25BC, 0x25CF, 0x2764, 0x00D7, 0x202F, 0xFFFD })
             set.Add(c);
         return set.ToArray();

@@ -15,6 +15,7 @@ public static class CardPopups
         root.GameObject.SetActive(false);
         var backdrop = Stretch("Backdrop", root.Transform).GameObject.AddComponent<Image>(i => { i.Sprite = UiStyle.Sprite(UiStyle.Backdrop); i.Color = Color.White; });
         var panel = Rect("Panel", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, size);
+        PopupPlacement.ClearOfFoldedHud(panel);
         Panel(panel, Glass, edge, 4f);
         return (root, backdrop, panel);
     }
@@ -46,6 +47,7 @@ public static class CardPopups
         root.GameObject.SetActive(false);
         var backdrop = Stretch("Backdrop", root.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.5f));
         var wrapper = Rect("Wrapper", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(1000, 760));
+        PopupPlacement.ClearOfFoldedHud(wrapper);
         var bg = Stretch("Background", wrapper.Transform);
         Panel(bg, Glass, NeonViolet, 4f);
         var bgGroup = bg.GameObject.AddComponent<CanvasGroup>();
@@ -84,6 +86,7 @@ public static class CardPopups
         root.GameObject.SetActive(false);
         var backdrop = Stretch("Backdrop", root.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0.02f, 0f, 0.05f, 0.75f));
         var wrapper = Rect("Panel", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new(820, 600));
+        PopupPlacement.ClearOfFoldedHud(wrapper);
         Panel(wrapper, Glass, MoneyGold, 4f);
         Label(Rect("Title", wrapper.Transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -24), new(0, 80)), "VIP GIFT", 66, MoneyGold, TextAnchor.MiddleCenter);
         Label(Rect("Subtitle", wrapper.Transform, new(0, 1), new(1, 1), new(0.5f, 1), new(0, -104), new(0, 40)), "A guest left you something", 30, TextDim, TextAnchor.MiddleCenter);

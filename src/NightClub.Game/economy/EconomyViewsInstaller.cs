@@ -92,21 +92,10 @@ public static class EconomyViewsInstaller
         go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(4.4f, 4.2f, 4.4f); c.Center = new Vector3(0, 2.1f, 0); });
 
         // The look per visual level: level 1 is the business itself (the club drawing's look of it moves in here when
-        // the scene is joined, see EconomyViews.BindClubLooks), each level above adds a neon post, taller each time.
+        // the scene is joined, see EconomyViews.BindClubLooks), each level above adds a piece of decoration.
         var switchGo = new GameObject(SwitchName(id), go.Transform);
         new GameObject(BuiltLookName, switchGo.Transform, active: false);
-        for (int level = 2; level <= 9; level++)
-        {
-            float a = (level - 2) / 8f * MathF.PI * 2f + 0.35f;
-            var post = new GameObject("Level" + level, switchGo.Transform);
-            post.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 2.5f, 0, MathF.Sin(a) * 2.5f);
-            float h = 0.6f + level * 0.18f;
-            post.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(0.16f, h, 0.16f); s.Offset = new Vector3(0, h / 2, 0); s.Color = color; s.Lit = false; });
-            var cap = new GameObject("Cap", post.Transform);
-            cap.Transform.LocalPosition = new Vector3(0, h + 0.12f, 0);
-            cap.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Sphere; s.Size = new Vector3(0.32f, 0.32f, 0.32f); s.Color = Color.White; s.Lit = false; });
-            post.SetActive(false);
-        }
+        for (int level = 2; level <= 9; level++) BusinessLevelLooks.Build(switchGo.Transform, level, color);
         var levelSwitch = switchGo.AddComponent<LevelSwitch>(s => s._additive = true);
         var usageSwitch = id == GenID.Bar ? ClubLooks.BuildBarUsage(go.Transform) : null;
 
@@ -193,10 +182,10 @@ public static class EconomyViewsInstaller
         foreach (var id in Businesses)
         {
             var anchor = ClubLayout.Generator(id.ToString()).Anchor;
-            var cam = CelebrationCamera(cameras.Transform, id + "Camera", new Vector3(anchor.X, ClubLayout.FloorY + 1.5f, anchor.Z), 11f);
+            var cam = CelebrationCamera(cameras.Transform, id + "Camera", new Vector3(anchor.X, ClubLayout.FloorY + 1.5f, anchor.Z), BusinessShotDistance, BusinessShotDepth, BusinessShotAim);
             CamerasOf(cameras, id).Add(cam);
         }
-        cameras.clubCameras.Add(CelebrationCamera(cameras.Transform, "ClubCamera", new Vector3(-5.5f, 0, -1.5f), 40f));
+        cameras.clubCameras.Add(CelebrationCamera(cameras.Transform, "ClubCamera", new Vector3(-5.5f, 0, -1.5f), ClubShotDistance, ClubShotDepth, 3f));
         var keyLight = new GameObject("KeyLight", go.Transform).AddComponent<Light>(l => { l.Intensity = LightController.DefaultIntensity; l.Reference = LightController.DefaultIntensity; });
         go.AddComponent<LightController>(l => l.shadowLight = keyLight);
         var (background, spinning) = BuildRotatingBackground(go.Transform);
@@ -277,12 +266,25 @@ public static class EconomyViewsInstaller
         GenID.Restroom => c.restRoomCameras, GenID.Tables => c.tableCameras, _ => c.barCameras,
     };
 
-    private static Camera CelebrationCamera(Transform parent, string name, Vector3 target, float distance)
+    /// <summary>
+    /// A shot's camera sees its subject and nothing far behind it: its far plane lies just past the business (or the
+    /// club), where the spinning background is drawn, so the background fills the picture above the subject, behind
+    /// the celebration's text. The scene's interface ("3D UI": name signs, money texts, guests' bars) is not in its picture.
+    /// </summary>
+    public const float BusinessShotDistance = 13f, BusinessShotDepth = 17f, BusinessShotAim = 1.5f;
+    public const float ClubShotDistance = 46f, ClubShotDepth = 65f;
+
+    private static Camera CelebrationCamera(Transform parent, string name, Vector3 target, float distance, float depth, float aimAbove)
     {
         var go = new GameObject(name, parent, active: false);
         go.Transform.Position = target + new Vector3(-0.55f, 0.6f, 0.58f) * distance;
-        go.Transform.LookAt(target);
-        go.AddComponent<Camera>(c => { c.Orthographic = false; c.FieldOfView = 50f; c.Depth = 20; c.BackgroundColor = new Color(0.03f, 0.01f, 0.06f); c.FarClip = 300f; });
+        // Aiming above the subject puts it lower in the picture, with the background above it.
+        go.Transform.LookAt(target + new Vector3(0, aimAbove, 0));
+        go.AddComponent<Camera>(c =>
+        {
+            c.Orthographic = false; c.FieldOfView = 50f; c.Depth = 20; c.BackgroundColor = new Color(0.03f, 0.01f, 0.06f); c.FarClip = depth;
+            c.CullingMask = LayerMask.AllBut(GameObject.UI3DLayer);
+        });
         return go.GetComponent<Camera>()!;
     }
 }

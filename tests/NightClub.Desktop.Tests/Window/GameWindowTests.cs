@@ -112,8 +112,10 @@ public class GameWindowTests
             clicked!.SavePpm(Path.Combine(shots, "clicked.ppm"));
 
             // A quick click, pressed and released between two frames, on the popup's close control still closes it:
-            // the control sits in the top-right corner of the 960×760 body, 30 canvas units in from its edges.
-            int closeX = (int)(W / 2 + (480 - 30) * s), closeY = (int)(H / 2 - (380 - 30) * s);
+            // the control sits in the top-right corner of the 960×760 body, 30 canvas units in from its edges; the
+            // body hangs as far below the middle as it takes to clear the folded HUD.
+            float lowered = MathF.Max(0, PopupPlacement.FoldedHudBottom + PopupPlacement.Margin - (540 - 380));
+            int closeX = (int)(W / 2 + (480 - 30) * s), closeY = (int)(H / 2 - (380 - 30 - lowered) * s);
             display.QuickClick(closeX, closeY);
             var closed = WaitFor(display, game, shot => shot.ShareNear(W / 2 + 140, H / 2 - 70, 160, 210, on, 20) < 0.02, 10);
             Assert.True(closed != null, "a quick click on the close control was lost\n" + log);

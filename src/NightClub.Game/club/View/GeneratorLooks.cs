@@ -14,6 +14,9 @@ public static class GeneratorLooks
 {
     public const float SignHeight = 3.4f;
 
+    /// <summary>A dance floor tile's width (x) and depth (z); the tiles sit 1.5 × 1.4 apart, with a narrow seam.</summary>
+    public static readonly Vector2 DanceTileSize = new(1.4f, 1.3f);
+
     public static Color ColorOf(string name) =>
         GlobalSpriteReferences.GeneratorColors.TryGetValue(name, out var c) ? c : new Color(0.35f, 1f, 0.45f);
 
@@ -100,13 +103,13 @@ public static class GeneratorLooks
 
     private static void Dancefloor(Transform t, GeneratorLayout g, Color c)
     {
-        // Glowing tiles under the dance spots, pulsing in the club's colours.
+        // One glowing tile under each dance spot, pulsing in the club's colours: the floor ends where the dancing
+        // ends, short of the Tables' chairs in front of it.
         Color[] colors = { c, new(0.2f, 0.85f, 1f), new(0.65f, 0.4f, 1f) };
         var tiles = new List<ShapeRenderer>();
         int i = 0;
-        for (float x = -19.75f; x < -9f; x += 1.5f)
-            for (float z = -10.1f; z < -4.4f; z += 1.4f, i++)
-                tiles.Add(Shapes.Box(t, "Tile", new Vector3(x + 0.75f, F + 0.02f, z + 0.7f), new Vector3(1.4f, 0.04f, 1.3f), colors[i % 3], lit: false));
+        foreach (var spot in g.Usage)
+            tiles.Add(Shapes.Box(t, "Tile", new Vector3(spot.Position.X, F + 0.02f, spot.Position.Z), new Vector3(DanceTileSize.X, 0.04f, DanceTileSize.Y), colors[i++ % 3], lit: false));
         t.GameObject.AddComponent<NeonPulse>(p => { p.shapes = tiles; p.palette = colors; p.interval = 0.5f; });
 
         var booth = ClubLayout.Blocked[4];

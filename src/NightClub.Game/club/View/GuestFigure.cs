@@ -58,8 +58,10 @@ public sealed class GuestFigure : Component
         _view = GameObject.GetComponent<View>();
         _body = new FigureBody(Transform);
         var ui = new Vector3(0, _view?.uiReferenceHeight ?? Layout.ClubLayout.GuestUiHeight, 0);
-        _barBack = GameObject.AddComponent<Billboard>(b => { b.Color = BarBack; b.PixelSize = new Vector2(BarWidth, BarHeight); b.WorldOffset = ui; });
-        _barFill = GameObject.AddComponent<Billboard>(b => { b.Color = BarFill; b.PixelSize = new Vector2(0, BarHeight - 4); b.WorldOffset = ui; });
+        // The bar is scene interface like the money text: hidden with the rest of it under popups and in celebrations.
+        var bar = new GameObject("ProgressBar", Transform) { Layer = GameObject.UI3DLayer };
+        _barBack = bar.AddComponent<Billboard>(b => { b.Color = BarBack; b.PixelSize = new Vector2(BarWidth, BarHeight); b.WorldOffset = ui; });
+        _barFill = bar.AddComponent<Billboard>(b => { b.Color = BarFill; b.PixelSize = new Vector2(0, BarHeight - 4); b.WorldOffset = ui; });
         var label = new GameObject("MoneyText", Transform) { Layer = GameObject.UI3DLayer };
         // the money icon sits after the plus, as in the popups' amounts
         _money = label.AddComponent<WorldLabel>(l => { l.Color = MoneyColor; l.Background = Color.Clear; l.Icon = GameSprites.Get(GameSprites.Money); l.IconAt = 1; });

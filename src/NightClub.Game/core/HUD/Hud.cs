@@ -230,6 +230,10 @@ public sealed class Hud : Component
         return _cash?.TweenFontSize(PulseFontSize, d).From(CounterFontSize);
     }
 
+    /// <summary>The counters' panel while a popup is open: its scale and its anchored position.</summary>
+    public const float FoldedScale = 0.7f;
+    public static readonly Vector2 FoldedPosition = new(100f, -70f);
+
     private void BuildPopupSequence()
     {
         float d = GlobalConstants.uiTransitionDuration;
@@ -237,10 +241,10 @@ public sealed class Hud : Component
         if (_wrapperTransform != null)
         {
             var w = _wrapperTransform;
-            seq.Join(w.Transform.TweenScaleY(0.7f, d));
-            seq.Join(w.Transform.TweenScaleX(0.7f, d));
-            seq.Join(w.TweenAnchoredPositionX(100f, d));
-            seq.Join(w.TweenAnchoredPositionY(-70f, d));
+            seq.Join(w.Transform.TweenScaleY(FoldedScale, d));
+            seq.Join(w.Transform.TweenScaleX(FoldedScale, d));
+            seq.Join(w.TweenAnchoredPositionX(FoldedPosition.X, d));
+            seq.Join(w.TweenAnchoredPositionY(FoldedPosition.Y, d));
             seq.Join(w.TweenSizeDelta(new Vector2(-170f, 100f), d));
         }
         if (_settingsButtonGroup != null) seq.Join(_settingsButtonGroup.TweenAlpha(0f, d));

@@ -13,6 +13,20 @@ public static class HudLayout
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
+    /// <summary>The cash box and the idle pill inside the counters' panel, hung from its top-left corner.</summary>
+    public static readonly Vector2 CashPanelPosition = new(8, -8), CashPanelSize = new(400, 74);
+    public static readonly Vector2 IdlePanelPosition = new(26, -88), IdlePanelSize = new(250, 36);
+
+    /// <summary>
+    /// The lower-right corner of the folded cash box and idle pill, in this canvas's units from its top-left corner
+    /// (x right, y down): popups keep out of the area above and left of it.
+    /// </summary>
+    public static Vector2 FoldedCorner()
+    {
+        var right = Vector2.Max(CashPanelPosition * new Vector2(1, -1) + CashPanelSize, IdlePanelPosition * new Vector2(1, -1) + IdlePanelSize);
+        return new Vector2(Hud.FoldedPosition.X, -Hud.FoldedPosition.Y) + right * Hud.FoldedScale;
+    }
+
     public static Hud Create(Transform? parent = null, Action? openSettings = null)
     {
         var canvas = new GameObject("HUDCanvas", parent).AddComponent<Canvas>(c => { c.ReferenceResolution = ReferenceResolution; c.SortingOrder = 30; });
@@ -27,7 +41,7 @@ public static class HudLayout
         var cashPanel = UiBuild.Element("CashPanel", wrapper.Transform, r =>
         {
             r.AnchorMin = r.AnchorMax = new Vector2(0, 1); r.Pivot = new Vector2(0, 1);
-            r.AnchoredPosition = new Vector2(8, -8); r.SizeDelta = new Vector2(400, 74);
+            r.AnchoredPosition = CashPanelPosition; r.SizeDelta = CashPanelSize;
         });
         UiStyle.NeonPanel(cashPanel, UiStyle.NeonPink);
         var cash = UiStyle.Label(cashPanel.Transform, "Cash", Cash.MoneyIconTag + "0.00", Hud.CounterFontSize, UiStyle.MoneyGold, TextAnchor.MiddleLeft, r =>
@@ -44,7 +58,7 @@ public static class HudLayout
         var idlePanel = UiBuild.Element("IdleCashPanel", wrapper.Transform, r =>
         {
             r.AnchorMin = r.AnchorMax = new Vector2(0, 1); r.Pivot = new Vector2(0, 1);
-            r.AnchoredPosition = new Vector2(26, -88); r.SizeDelta = new Vector2(250, 36);
+            r.AnchoredPosition = IdlePanelPosition; r.SizeDelta = IdlePanelSize;
         });
         UiStyle.NeonPanel(idlePanel, UiStyle.NeonCyan, 0.7f);
         var idleIcon = UiBuild.Element("Icon", idlePanel.Transform, r =>

@@ -45,6 +45,7 @@ public static class CorePopups
         root.GameObject.SetActive(false);
         var backdrop = UiBuild.Element("Backdrop", root.Transform, r => r.Stretch()).GameObject.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.7f));
         var body = UiBuild.Element("Body", root.Transform, r => r.SizeDelta = new Vector2(960, 760));
+        PopupPlacement.ClearOfFoldedHud(body);
         UiStyle.NeonPanel(body, UiStyle.NeonViolet);
 
         CanvasGroup Title(string name, string text)
@@ -87,6 +88,13 @@ public static class CorePopups
 
         SettingsPopup? popup = null;
         UiStyle.NeonButton(settingsPage.Transform, "PrivacyButton", "Privacy policy", UiStyle.NeonCyan, new Vector2(400, 96), new Vector2(-220, -250), () => popup?.OpenPrivacyPolicy());
+        // Where the system cannot open links: the address, between the switches and the buttons.
+        var privacyAddress = UiStyle.Label(settingsPage.Transform, "PrivacyAddress", "", 22, UiStyle.NeonCyan, TextAnchor.MiddleCenter, r =>
+        {
+            r.AnchorMin = new Vector2(0, 0.5f); r.AnchorMax = new Vector2(1, 0.5f); r.SizeDelta = new Vector2(0, 48); r.AnchoredPosition = new Vector2(0, -178);
+        });
+        privacyAddress.RaycastTarget = false;
+        privacyAddress.GameObject.SetActive(false);
         UiStyle.NeonButton(settingsPage.Transform, "ImprintButton", "Imprint", UiStyle.NeonPink, new Vector2(400, 96), new Vector2(220, -250), () => popup?.OpenImprint());
 
         UiStyle.Label(imprintPage.Transform, "ImprintText",
@@ -110,6 +118,7 @@ public static class CorePopups
             p._ambientMusicSwitch = ambient;
             p._soundFXSwitch = fx;
             p._vibrationSwitch = vibration;
+            p._privacyAddress = privacyAddress;
         });
         return popup;
     }

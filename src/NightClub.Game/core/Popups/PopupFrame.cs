@@ -21,6 +21,7 @@ public sealed record PopupFrame(GameObject Root, Image Backdrop, RectTransform S
         var backdrop = UiBuild.Element("Backdrop", root.Transform, r => r.Stretch()).GameObject
             .AddComponent<Image>(i => { i.Sprite = UiStyle.Sprite(UiStyle.Backdrop); i.Color = Color.White; });
         var scaffold = UiBuild.Element("Scaffold", root.Transform, r => r.SizeDelta = size);
+        PopupPlacement.ClearOfFoldedHud(scaffold);
         UiStyle.NeonPanel(scaffold, accent);
         var titleText = UiStyle.Label(scaffold.Transform, "Title", title, 54, accent, TextAnchor.MiddleCenter, r =>
         {

@@ -22,6 +22,8 @@ public sealed class SettingsPopup : Component, IPopupTransition
     public Switch? _ambientMusicSwitch;
     public Switch? _soundFXSwitch;
     public Switch? _vibrationSwitch;
+    /// <summary>The privacy policy's address, shown when no browser could be opened for it.</summary>
+    public Text? _privacyAddress;
     private bool _imprintActive;
 
     [NonSerialized] private readonly List<Tween> _hides = new();
@@ -166,7 +168,21 @@ public sealed class SettingsPopup : Component, IPopupTransition
     }
 
     /// <summary>Opens the privacy-policy page in the browser, but only when the setting is a web address.</summary>
-    public void OpenPrivacyPolicy() => Settings.OpenPrivacyPolicy();
+    /// <summary>
+    /// Opens the privacy policy in the browser; where the system cannot open links, the page's address is shown on the
+    /// settings page instead, for the player to type in.
+    /// </summary>
+    public void OpenPrivacyPolicy()
+    {
+        bool opened = Settings.OpenPrivacyPolicy();
+        if (_privacyAddress == null) return;
+        var url = Settings.Current.privacyUrl;
+        bool show = !opened && Settings.IsWebAddress(url);
+        if (show) _privacyAddress.Value = PrivacyAddressText(url);
+        _privacyAddress.GameObject.SetActive(show);
+    }
+
+    public static string PrivacyAddressText(string url) => "No browser could be opened. The privacy policy is at " + url;
 
     public void ToggleMusic(bool enabled) => SoundFX.Required(this)?.SetMusicEnabled(enabled);
     public void ToggleAmbientMusic(bool enabled) => SoundFX.Required(this)?.SetAmbientMusicEnabled(enabled);

@@ -103,7 +103,10 @@ public sealed class Settings
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    /// <summary>Opens the privacy-policy page, but only when the setting is a web address.</summary>
+    /// <summary>
+    /// Opens the privacy-policy page, but only when the setting is a web address; false when it is not, or when the
+    /// system has no way to open it.
+    /// </summary>
     public static bool OpenPrivacyPolicy()
     {
         var url = Current.privacyUrl;
@@ -112,8 +115,7 @@ public sealed class Settings
             Log.Warning("The privacy-policy setting is not a web address; nothing was opened.");
             return false;
         }
-        Application.OpenUrl(url);
-        return true;
+        return Application.OpenUrl(url);
     }
 
     public override string ToString() => "Settings (values hidden)";

@@ -170,6 +170,9 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
         DrawTimer();
     }
 
+    /// <summary>The mark after a slot card's boosted effect: " (b)" with a no-break space, so it never wraps onto a line of its own.</summary>
+    public const string BoostedMark = "\u00A0(b)";
+
     /// <summary>
     /// The effect texts: each effect at the shown XP in the inventory; each boosted effect with " (b)" in a slot. Texts
     /// that do not end in a line break of their own are put on lines of their own.
@@ -185,7 +188,7 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
         if (m.assignedGenerator == null || m.assignedSlot < 0)
             foreach (var e in alternative ? m.alternativeEffects : m.effects) Add(e.ToLocalizedString());
         else
-            foreach (var e in m.boostedEffects) Add(e.ToLocalizedString() + " (b)");
+            foreach (var e in m.boostedEffects) Add(e.ToLocalizedString() + BoostedMark);
         return sb.ToString();
     }
 

@@ -39,6 +39,7 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
     [NonSerialized] private bool _skipCelebration;
     [NonSerialized] private bool _processing;
     [NonSerialized] private readonly List<Tween> _rotations = new();
+    [NonSerialized] private bool _mainCameraShowed3DUI;
 
     /// <summary>A run is in progress.</summary>
     public bool IsActive => _processing;
@@ -100,6 +101,23 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
         vipGiftIndicator?.SetActive(active);
         ui3D?.SetActive(active);
         if (modalCanvas != null) modalCanvas.Enabled = active;
+        Hide3DUILayer(!active);
+    }
+
+    /// <summary>
+    /// The scene's interface lives on the "3D UI" layer all over the club (name signs, money texts, guests' bars, the
+    /// hint): the main camera leaves it out for the run, and shows it again at the end if it showed it before.
+    /// </summary>
+    private void Hide3DUILayer(bool hide)
+    {
+        var cam = _mainCamera;
+        if (cam == null) return;
+        if (hide)
+        {
+            _mainCameraShowed3DUI = cam.CullingMask.Contains(GameObject.UI3DLayer);
+            cam.CullingMask = cam.CullingMask.Without(GameObject.UI3DLayer);
+        }
+        else if (_mainCameraShowed3DUI) cam.CullingMask = cam.CullingMask.With(GameObject.UI3DLayer);
     }
 
     private static void ActivateInput(bool active)

@@ -122,7 +122,10 @@ public static class PopupBuilder
         // The card template (never shown itself) and the drag ghost above everything.
         var template = Card.CardWidget.Build(root.Transform, "CardTemplate");
         template.GameObject.SetActive(false);
+        // The ghost is placed by the bottom-left corner of the card it was picked from and drawn around its middle:
+        // the layer sits half a card up and to the right, so the ghost covers that card exactly.
         var dragLayer = Stretch("DragLayer", root.Transform);
+        dragLayer.AnchoredPosition = Card.CardWidget.Size / 2f;
         var ghost = Card.CardWidget.Build(dragLayer.Transform, "DragCard", ghost: true);
 
         var view = root.GameObject.AddComponent<PopupView>(v =>

@@ -169,7 +169,7 @@ public static class PopupRows
         reward.RectTransform.AnchorMin = reward.RectTransform.AnchorMax = new(1, 1);
         reward.RectTransform.Pivot = new(1, 1);
         reward.RectTransform.AnchoredPosition = new(-20, -12);
-        reward.RectTransform.SizeDelta = new(260, 34);
+        reward.RectTransform.SizeDelta = new(380, 34);
         reward.Alignment = TextAnchor.MiddleRight;
         var buttonRt = Rect("ClaimButton", root.Transform, new(1, 1), new(1, 1), new(1, 1), new(-20, -56), new(250, 100));
         var button = Button<Button>(buttonRt, NeonGreen, "", 32, out var cost);

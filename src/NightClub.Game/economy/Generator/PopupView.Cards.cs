@@ -122,6 +122,27 @@ public sealed partial class PopupView
             _cardAnchor.TweenSizeDelta(new Vector2(_cardAnchor.SizeDelta.X, h), 0.35f);
             _scrollSpeed = 768f / h;
         }
+        ScrollInventoryIntoRange(h);
+    }
+
+    /// <summary>The height of one row of the inventory grid, card and gap.</summary>
+    public static float RowHeight => GetCardOffset(0).Y - GetCardOffset(3).Y;
+
+    /// <summary>
+    /// After the grid changed, the inventory shows it from the top of a row: the row the view had reached, or the last
+    /// one the new grid lets it reach. The offset never passes the one it had, so a growing grid never fights it.
+    /// </summary>
+    private void ScrollInventoryIntoRange(float contentHeight)
+    {
+        if (_cardAnchor == null) return;
+        float view = (_scrollRect?.Viewport ?? _scrollAreaTransform)?.Rect.Height ?? 0f;
+        float most = MathF.Max(0f, contentHeight - view);
+        float offset = MathF.Max(0f, MathF.Min(_cardAnchor.AnchoredPosition.Y, most));
+        float row = RowHeight;
+        float aligned = row > 0 ? MathF.Floor(offset / row + 0.001f) * row : 0f;
+        if (MathF.Abs(aligned - _cardAnchor.AnchoredPosition.Y) < 0.01f) return;
+        _scrollRect?.StopMovement();
+        _cardAnchor.AnchoredPosition = _cardAnchor.AnchoredPosition with { Y = aligned };
     }
 
     // ---------------------------------------------------------------- drag ghost and automatic scrolling

@@ -105,6 +105,9 @@ public sealed class View : Component
 
     private void MarkLayout() => _minigateRootRT?.Transform.Parent?.GameObject.GetComponent<VerticalStack>()?.MarkLayoutForRebuild();
 
+    /// <summary>What the reward is: the amount it adds to the business's revenue, in the head's "/sec" form.</summary>
+    public static string RewardText(Cash reward) => "Revenue +" + reward + "/sec";
+
     public void Redraw()
     {
         var m = _data;
@@ -113,7 +116,7 @@ public sealed class View : Component
         var owner = m.belongsTo?.id ?? Generator.ID.None;
         if (_title != null) _title.Value = texts.Title(owner, m.milestone, m.index);
         if (_description != null) _description.Value = texts.Description(owner, m.milestone, m.index);
-        if (_reward != null) _reward.Value = m.reward.ToString();
+        if (_reward != null) _reward.Value = RewardText(m.reward);
         if (_claimCostText != null) _claimCostText.Value = m.cost.ToString();
         if (m.externalDependency != null)
         {

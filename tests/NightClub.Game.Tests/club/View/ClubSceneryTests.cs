@@ -1,6 +1,7 @@
 using NightClub.Engine;
 using NightClub.Engine.Rendering;
 using NightClub.Layout;
+using NightClub.Navigation;
 using NightClub.Scenery;
 using NightClub.Tests.Club.Guest;
 
@@ -68,5 +69,23 @@ public class ClubSceneryTests
         Assert.Equal(1, pulse.beat);
         // Each tile takes the colour its neighbour had.
         for (int i = 0; i + 1 < pulse.shapes.Count; i++) Assert.Equal(before[i + 1], pulse.shapes[i].Color);
+    }
+
+    [Fact]
+    public void The_dance_floor_lies_under_the_dancers_and_ends_before_the_tables_and_their_chairs()
+    {
+        using var f = new GuestFixture();
+        var built = ClubScenery.Build(f.Club);
+        var tiles = built.Generators["Dancefloor"].GetComponent<NeonPulse>()!.shapes
+            .Select(s => FloorRect.Around(s.Transform.Position.X, s.Transform.Position.Z, s.Size.X / 2, s.Size.Z / 2)).ToList();
+        foreach (var spot in ClubLayout.Generator("Dancefloor").Usage)
+            Assert.Contains(tiles, t => t.Contains(spot.Position.X, spot.Position.Z));
+        // The Tables' furniture: each table top and each chair, as the club drawing places them.
+        var furniture = ClubLayout.TableCentres.Select(c => FloorRect.Around(c.X, c.Z, 0.65f, 0.65f))
+            .Concat(ClubLayout.Generator("Tables").Usage.Select(s => FloorRect.Around(s.Position.X, s.Position.Z, 0.25f, 0.25f))).ToList();
+        foreach (var tile in tiles)
+            foreach (var piece in furniture)
+                Assert.False(tile.MinX < piece.MaxX && piece.MinX < tile.MaxX && tile.MinZ < piece.MaxZ && piece.MinZ < tile.MaxZ,
+                    $"a dance floor tile {tile} runs under the Tables' furniture at {piece}");
     }
 }

@@ -155,4 +155,28 @@ public class PrivacyPolicyTests : GameTestBase
         }
         Assert.Equal(opened ? new[] { url } : Array.Empty<string>(), urls);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutAWayToOpenLinksTheSettingsPageShowsTheAddress(bool systemOpensLinks)
+    {
+        const string url = "https://example.org/privacy";
+        File.WriteAllText(DataFile(Settings.FileName), "{\"privacyUrl\":\"" + url + "\"}");
+        var canvas = new GameObject("Canvas").AddComponent<Engine.UI.Canvas>();
+        var popup = CorePopups.CreateSettingsPopup(canvas.Transform);
+        var previous = Application.UrlOpener;
+        Application.UrlOpener = _ => { if (!systemOpensLinks) throw new InvalidOperationException("this system has no xdg-open to open web links"); };
+        try
+        {
+            popup.OpenPrivacyPolicy();
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+        var address = popup._privacyAddress!;
+        Assert.Equal(!systemOpensLinks, address.GameObject.ActiveSelf);
+        if (!systemOpensLinks) Assert.Contains(url, address.Value);
+    }
 }

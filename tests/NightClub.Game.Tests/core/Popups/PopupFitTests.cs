@@ -81,6 +81,64 @@ public class PopupFitTests : PopupClubTestBase
         AssertInsideAndOnTop(Opener._vipGiftPopup!.GameObject, "Claim", "Decline");
     }
 
+    public enum Shown { Generator, Settings, IdleCash, VipGift, GrabCards, CombineConfirm }
+
+    /// <summary>Opens one popup the way the game does and gives its panel.</summary>
+    private RectTransform OpenPanel(Shown kind)
+    {
+        switch (kind)
+        {
+            case Shown.Generator: TapBuilding(GenID.Bar); break;
+            case Shown.Settings: Tap(Find(Hud.GameObject, "Button")); break;
+            case Shown.IdleCash: Opener.OpenIdleCash(60, 60, new Cash(100)); break;
+            case Shown.VipGift: Opener.OpenVIPGift(VIPGift.VIPGiftController.Instance!.dataList[0]); break;
+            case Shown.GrabCards: Card.CardController.Instance!.ClaimNewCards(3); break;
+            case Shown.CombineConfirm:
+                var cards = Card.CardController.Instance!;
+                var pair = new List<Card.Model> { cards.CreateRandomCard(), cards.CreateRandomCard() };
+                cards.dataList.AddRange(pair);
+                Opener.OpenCardCombineConfirm(pair[0], null, pair[1], null);
+                break;
+        }
+        Host.RunSeconds(2.5);
+        GameObject popup = kind switch
+        {
+            Shown.Generator => GeneratorPopup.GameObject,
+            Shown.Settings => Opener._settingsPopup!.GameObject,
+            Shown.IdleCash => Opener._idleCashPopup!.GameObject,
+            Shown.VipGift => Opener._vipGiftPopup!.GameObject,
+            Shown.GrabCards => Opener._grabCardsPopup!.GameObject,
+            _ => Opener._cardCombineConfirmPopup!.GameObject,
+        };
+        Assert.True(popup.ActiveSelf, kind + " is open");
+        return popup.GetComponentsInChildren<RectTransform>().First(r => r.GameObject.Name is "Scaffold" or "Panel" or "Body" or "Wrapper");
+    }
+
+    public static TheoryData<int, int, Shown> WindowsAndPopups()
+    {
+        var data = new TheoryData<int, int, Shown>();
+        foreach (var w in Windows())
+            foreach (var kind in Enum.GetValues<Shown>())
+                data.Add((int)w[0], (int)w[1], kind);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsAndPopups))]
+    public void A_popup_panel_keeps_clear_of_the_folded_cash_box_and_idle_pill(int width, int height, Shown kind)
+    {
+        StartClub(width, height);
+        var panel = OpenPanel(kind).ScreenRect;
+        Assert.Equal(Hud.FoldedScale, Hud._wrapperTransform!.Transform.LocalScale.X, 3);
+        foreach (var name in new[] { "CashPanel", "IdleCashPanel" })
+        {
+            var hud = Find(Hud.GameObject, name).ScreenRect;
+            Assert.False(hud.Overlaps(panel), $"{kind}'s panel {panel} lies under the folded {name} {hud} at {width}×{height}");
+        }
+        var screen = new Rect(0, 0, width, height);
+        Assert.True(panel.XMin >= -0.5f && panel.YMin >= -0.5f && panel.XMax <= width + 0.5f && panel.YMax <= height + 0.5f, $"{kind}'s panel {panel} leaves the {screen.Width}×{screen.Height} window");
+    }
+
     [Theory]
     // screen, reference, expected scale: the whole reference area fits, whichever side is the shorter
     [InlineData(1920, 1080, 1f)]

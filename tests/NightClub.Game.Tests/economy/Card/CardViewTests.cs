@@ -1,3 +1,4 @@
+using NightClub.Engine.UI;
 using NightClub.Balancing;
 using NightClub.Engine;
 using B = NightClub.Balancing.Card;
@@ -107,6 +108,32 @@ public class CardViewTests
         Assert.True(popup.GameObject.ActiveSelf);
         Assert.Equal(3, popup.cards.Count(c => c.GameObject.ActiveSelf));
         Assert.All(popup.cards.Where(c => c.GameObject.ActiveSelf), c => Assert.NotNull(c.data));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void The_gained_cards_sit_centred_in_their_panel_in_their_order(int count)
+    {
+        using var v = new ViewsClub(tune: Cards);
+        Engine.Platform.HeadlessPlatform.Install(v.Club.Host.World, 1280, 720);
+        var popup = v.Views.grabCards!;
+        var given = Enumerable.Range(0, count).Select(_ => v.Club.Cards.CreateRandomCard()).ToList();
+        v.Club.Cards.ClaimCards(given);
+        v.Seconds(1);
+        var shown = popup.cards.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.Equal(given, shown.Select(c => c.data));
+        var panel = popup.cards[0].GameObject.Rect().ParentRect!.ScreenRect;
+        var row = shown.Select(c => c.GameObject.Rect().ScreenRect).ToList();
+        float left = row.Min(r => r.XMin) - panel.XMin, right = panel.XMax - row.Max(r => r.XMax);
+        Assert.True(MathF.Abs(left - right) < 1f, $"{count} cards: {left:0} px free on the left, {right:0} on the right");
+        for (int i = 1; i < row.Count; i++) Assert.True(row[i].XMin > row[i - 1].XMax, "the cards stand side by side in their order");
+        // A second claim while the popup is still open is laid out afresh.
+        v.Club.Cards.ClaimCards(new List<Card.Model> { v.Club.Cards.CreateRandomCard() });
+        v.Frames(2);
+        var single = Assert.Single(popup.cards, c => c.GameObject.ActiveSelf).GameObject.Rect().ScreenRect;
+        Assert.True(MathF.Abs(single.Center.X - panel.Center.X) < 1f, "a single card sits in the middle");
     }
 
     [Fact]

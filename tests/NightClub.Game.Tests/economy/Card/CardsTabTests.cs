@@ -144,6 +144,69 @@ public class CardsTabTests
         v.Frames(3);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_picked_up_card_is_drawn_at_its_own_size_under_the_pointer_and_follows_it(int width, int height)
+    {
+        using var v = Club();
+        var mouse = Engine.Platform.HeadlessPlatform.Install(v.Club.Host.World, width, height);
+        for (int i = 0; i < 3; i++) Give(v, B.Name.Name1);
+        OpenManager(v);
+        var card = v.Popup.InventoryViews()[1].GameObject.Rect().ScreenRect;
+        // Held near its upper-left corner, where a ghost grown from the corner would leave the pointer behind.
+        var grip = new Vector2(card.XMin + card.Width * 0.2f, card.YMax - card.Height * 0.2f);
+        mouse.MousePosition = grip;
+        v.Frames();
+        mouse.SetButton(0, true);
+        v.Seconds(0.8); // the long press, then the pick-up pulse
+        Assert.True(v.Popup.IsCardDragged);
+        var ghost = v.Popup._dragCard!.dragRectTransform!.ScreenRect;
+        Assert.Equal(card.Width, ghost.Width, 1);
+        Assert.Equal(card.Height, ghost.Height, 1);
+        Assert.Equal(card.Center.X, ghost.Center.X, 1);
+        Assert.Equal(card.Center.Y, ghost.Center.Y, 1);
+
+        var move = new Vector2(-40, -90) * (width / 1280f);
+        for (int f = 1; f <= 10; f++) { mouse.MousePosition = grip + move * (f / 10f); v.Frames(); }
+        ghost = v.Popup._dragCard!.dragRectTransform!.ScreenRect;
+        Assert.True(ghost.Contains(mouse.MousePosition), $"the ghost {ghost} is under the pointer at {mouse.MousePosition}");
+        // It keeps the grip, give or take the pixels the pointer travels before a drag counts as one.
+        Assert.InRange(Vector2.Distance(ghost.Center - card.Center, move), 0f, EventSystem.Current!.DragThreshold);
+        mouse.SetButton(0, false);
+        v.Frames(3);
+        Assert.False(v.Popup.IsCardDragged);
+    }
+
+    [Fact]
+    public void When_the_grid_changes_the_inventory_shows_whole_rows_from_the_top_of_its_view()
+    {
+        using var v = Club();
+        Engine.Platform.HeadlessPlatform.Install(v.Club.Host.World, 1280, 720);
+        var cards = Enumerable.Range(0, 12).Select(_ => Give(v, B.Name.Name1)).ToList();
+        OpenManager(v);
+        var scroll = v.Popup._scrollRect!;
+        void AssertRowsWhole(string when)
+        {
+            var view = scroll.Viewport!.ScreenRect;
+            var content = scroll.Content!.ScreenRect;
+            Assert.True(content.YMax >= view.YMax - 0.5f && content.YMin <= view.YMin + 0.5f, $"{when}: the grid {content} is scrolled out of its view {view}");
+            foreach (var card in v.Popup.InventoryViews().Select(c => c.GameObject.Rect().ScreenRect).Where(r => r.Overlaps(view)))
+                Assert.True(card.YMax <= view.YMax + 0.5f, $"{when}: a card {card} is cut at the top of the view {view}");
+        }
+        scroll.VerticalNormalizedPosition = 0f; // down at the last row
+        v.Frames(2);
+        // Six cards go to slots: the grid loses two rows.
+        for (int i = 0; i < 6; i++) v.Club.Cards.Assign(cards[i], v[i < 3 ? GenID.Bar : GenID.Dancefloor], i % 3);
+        v.Seconds(1);
+        AssertRowsWhole("after the grid shrank");
+        // New cards arrive: the grid grows under the view.
+        scroll.Content!.AnchoredPosition += new Vector2(0, 100);
+        v.Club.Cards.ClaimCards(Enumerable.Range(0, 6).Select(_ => new Card.Model().Init(B.Name.Name2, 0)).ToList());
+        v.Seconds(1);
+        AssertRowsWhole("after the grid grew");
+    }
+
     [Fact]
     public void With_no_card_in_a_slot_the_start_button_shows_but_cannot_be_pressed()
     {
@@ -310,6 +373,28 @@ public class CardsTabTests
         var card = Give(v, B.Name.Name2);
         Assert.DoesNotContain("(b)", Card.View.BonusText(card, false));
         v.Club.Cards.Assign(card, v[GenID.Bar], 0);
-        Assert.EndsWith(" (b)", Card.View.BonusText(card, false));
+        Assert.EndsWith("\u00A0(b)", Card.View.BonusText(card, false));
+    }
+
+    [Fact]
+    public void The_boost_mark_stays_on_the_line_of_its_effect_text_when_the_text_wraps()
+    {
+        using var v = Club();
+        var platform = Engine.Platform.HeadlessPlatform.Install(v.Club.Host.World, 1920, 1080);
+        var card = Give(v, B.Name.Name2);
+        v.Club.Cards.Assign(card, v[GenID.Bar], 0);
+        string text = Card.View.BonusText(card, false);
+        // A text box as wide as the effect text without its mark: the mark has no room left on that line.
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        const float size = 20;
+        float width = (text.Length - 3) * size * platform.GlyphWidth;
+        var box = UiBuild.Element("Bonus", canvas.Transform, r => r.SizeDelta = new Vector2(width, 200));
+        box.GameObject.AddComponent<Text>(t => { t.Value = text; t.FontSize = size; t.WordWrap = true; });
+        platform.TextsPlaced.Clear();
+        v.Frames();
+        var placed = platform.TextsPlaced.Where(t => t.Size == size).ToList();
+        var mark = placed.First(t => t.Text.Contains("(b)"));
+        var line = string.Concat(placed.Where(t => MathF.Abs(t.Origin.Y - mark.Origin.Y) < 0.5f).Select(t => t.Text)).Trim();
+        Assert.NotEqual("(b)", line);
     }
 }

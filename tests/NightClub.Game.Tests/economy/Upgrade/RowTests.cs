@@ -155,4 +155,15 @@ public class RowTests
         v.Open(GenID.Bar);
         Assert.Equal(Minigate.View.ClosedHeight, v.ShownMinigateRows().Single()._minigateRootRT!.SizeDelta.Y, 1);
     }
+
+    [Fact]
+    public void A_minigate_row_names_its_reward_as_the_revenue_it_adds()
+    {
+        using var v = new ViewsClub();
+        var gate = Gate(v, 10, 4, Minigate.State.Active);
+        gate.reward = new Cash(19.29);
+        v.Open(GenID.Bar);
+        // The popup's head shows the revenue as "{amount}/sec": the reward reads the same way, not as a bare number.
+        Assert.Equal("Revenue +19.29/sec", v.ShownMinigateRows().Single()._reward!.Value);
+    }
 }
