@@ -11,6 +11,8 @@ namespace NightClub;
 public sealed class EconomyViews : Component, Generator.IGeneratorEffects
 {
     public Dictionary<Generator.ID, Generator.View> views = new();
+    /// <summary>Each business's banknote over the club.</summary>
+    public Dictionary<Generator.ID, Generator.HudView> banknotes = new();
     public Generator.PopupView? popup;
     public Card.CardsGained? grabCards;
     public Card.CombineConfirmView? combineConfirm;
@@ -40,9 +42,28 @@ public sealed class EconomyViews : Component, Generator.IGeneratorEffects
         }
     }
 
+    private SoundFX _sound = null!;
+
+    /// <summary>
+    /// The scene's parts the views act on: the buildings open their popups through the registry, the banknotes
+    /// collect from the generators, the popups and rows act on the economy's managers, the money sound plays on
+    /// the scene's sound player.
+    /// </summary>
+    public void Bind(EconomyParts economy, PopupOpener popups, SoundFX sound, mazu.CameraController camera)
+    {
+        _sound = sound;
+        foreach (var view in views.Values) view.Bind(popups);
+        foreach (var note in banknotes.Values) note.Bind(economy.Generators);
+        popup?.Bind(economy, camera);
+        combineConfirm?.Bind(economy.Cards);
+        vipGift?.Bind(economy.Gifts);
+        vipIndicator?.Bind(economy.Gifts);
+        GetComponent<UpgradeHelper>()?.Bind(economy, popups);
+    }
+
     /// <summary>A generator's money sound plays on its building's audio source.</summary>
     public void PlayMoneyEarned(Generator.ID id) =>
-        SoundFX.Required(this)?.MoneyEarned(views.TryGetValue(id, out var view) ? view.audioSource : null);
+        _sound.MoneyEarned(views.TryGetValue(id, out var view) ? view.audioSource : null);
 
     /// <summary>The building's look per visual level.</summary>
     public LevelSwitch? GetGeneratorLevelSwitch(Generator.ID id) => views.TryGetValue(id, out var view) ? view._levelSwitch : null;

@@ -36,17 +36,20 @@ public static class EconomyViewsInstaller
         GenID.Dancefloor => "DanceFloorVFX", GenID.Restroom => "RestRoomVFX", _ => id + "VFX",
     };
 
-    public static EconomyViews Install(Transform? parent = null)
+    /// <param name="popupCanvas">the popup registry's canvas, which the economy's popups are built on; without one they
+    /// get a canvas of their own</param>
+    public static EconomyViews Install(Canvas? popupCanvas = null, Transform? parent = null)
     {
         var root = new GameObject("EconomyViews", parent);
         var views = new Dictionary<GenID, Generator.View>();
+        var notes = new Dictionary<GenID, Generator.HudView>();
         var banknotes = new GameObject("Banknotes", root.Transform);
         var buildings = new GameObject("Buildings", root.Transform);
         foreach (var id in Businesses)
         {
             var layout = ClubLayout.Generator(id.ToString());
             views[id] = BuildGeneratorView(buildings.Transform, id, layout.Anchor);
-            BuildBanknote(banknotes.Transform, id, layout.Anchor);
+            notes[id] = BuildBanknote(banknotes.Transform, id, layout.Anchor);
         }
         banknotes.SetLayerRecursively(GameObject.UI3DLayer);
         var effects = new GameObject("BuildEffects", root.Transform);
@@ -64,20 +67,20 @@ public static class EconomyViewsInstaller
             h._restroom = views[GenID.Restroom]; h._tables = views[GenID.Tables]; h._bar = views[GenID.Bar];
         });
 
-        // The popups, on a canvas of their own until the scene's popup registry takes them.
-        var canvas = new GameObject("EconomyPopups", root.Transform).AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = PopupCanvasOrder; });
+        // The popups, on the registry's canvas.
+        var canvas = popupCanvas ?? new GameObject("EconomyPopups", root.Transform).AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = PopupCanvasOrder; });
         var popup = Generator.PopupBuilder.Build(canvas.Transform);
         var grab = CardPopups.BuildGrabCards(canvas.Transform);
         var combine = CardPopups.BuildCombineConfirm(canvas.Transform);
         var gift = CardPopups.BuildVipGift(canvas.Transform);
-        var hudCanvas = new GameObject("EconomyHud", root.Transform).AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = PopupCanvasOrder - 10; });
+        var hudCanvas = new GameObject("EconomyHud", root.Transform).AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = Math.Min(PopupCanvasOrder - 10, canvas.SortingOrder - 1); });
         var indicator = CardPopups.BuildVipIndicator(hudCanvas.Transform);
 
         var celebration = BuildCelebration(root.Transform, banknotes, indicator.GameObject);
 
         return root.AddComponent<EconomyViews>(e =>
         {
-            e.views = views; e.popup = popup; e.grabCards = grab; e.combineConfirm = combine; e.vipGift = gift;
+            e.views = views; e.banknotes = notes; e.popup = popup; e.grabCards = grab; e.combineConfirm = combine; e.vipGift = gift;
             e.popupCanvas = canvas; e.celebration = celebration; e.vipIndicator = indicator; e.clubSwitches = clubSwitches;
             e.bossRoom = clubSwitches.First(x => x.GameObject.Name == "BossRoom"); e.vip = clubSwitches.First(x => x.GameObject.Name == "VIP");
             e.buildEffects = buildEffects;
@@ -187,7 +190,7 @@ public static class EconomyViewsInstaller
         }
         cameras.clubCameras.Add(CelebrationCamera(cameras.Transform, "ClubCamera", new Vector3(-5.5f, 0, -1.5f), ClubShotDistance, ClubShotDepth, 3f));
         var keyLight = new GameObject("KeyLight", go.Transform).AddComponent<Light>(l => { l.Intensity = LightController.DefaultIntensity; l.Reference = LightController.DefaultIntensity; });
-        go.AddComponent<LightController>(l => l.shadowLight = keyLight);
+        var lights = go.AddComponent<LightController>(l => l.shadowLight = keyLight);
         var (background, spinning) = BuildRotatingBackground(go.Transform);
         // A canopy over the Entrance's door, shown while the Entrance's new look plays.
         var roof = new GameObject("EntranceRoof", go.Transform);
@@ -205,6 +208,7 @@ public static class EconomyViewsInstaller
         canvas.Enabled = false;
         return go.AddComponent<VisualLevelCelebration>(c =>
         {
+            c.lights = lights;
             c._cameras = cameras; c._canvas = canvas; c._fullScreen = black; c._smokeParticles = smoke; c._sparkleParticles = sparkle;
             c.ui3D = ui3D; c.vipGiftIndicator = indicator;
             c._rotatingBackgroundCanvas = background; c._rotatingBackgroundImages = spinning; c._entranceRoof = roof;

@@ -65,6 +65,7 @@ public abstract class CoreUiTestBase : GameTestBase
         {
             GameRoot = BaseScene.CreateGame();
             Ui = CoreUiInstaller.Install(s);
+            ClubSceneWiring.Connect(new ClubSceneParts { Game = GameRoot, Core = Ui });
             extra?.Invoke(s);
         });
         SceneManager.LoadScene("CoreUiTest");

@@ -67,7 +67,7 @@ public sealed class EconomyClub : IDisposable
         // The club is built without its tutorial: its participant either keeps the saved flags or skips it all.
         SaveParticipants.Register(Participant.Tutorial, flags != null ? new SavedFlags() : SkippedTutorial.Instance);
         Economy = EconomyInstaller.Install(Club);
-        Parts = new ClubSceneParts { Guests = new GuestsParts(Club, Guests, null), Economy = Economy };
+        Parts = new ClubSceneParts { Game = Game, Guests = new GuestsParts(Club, Guests, null), Economy = Economy };
         beforeLoad?.Invoke(this);
         ClubSceneWiring.Connect(Parts);
         if (!Host.RunUntil(() => Game.HasLoaded, 1000)) throw new InvalidOperationException("the game did not load");

@@ -20,15 +20,11 @@ public sealed class ViewsClub : IDisposable
         EconomyViews? views = null;
         Club = new EconomyClub(tune, save ?? (_ => { }), c =>
         {
-            // The scene's references (audio sources, sprites), the sound player and the camera rig, as the club scene builds them.
+            // The scene's references (audio sources, sprites) and the core's interface, as the club scene builds them.
             var references = ReferencesInstaller.Install(World.Current.ActiveScene);
-            SoundFX.Create(references);
-            mazu.CameraRig.Create();
-            views = EconomyViewsInstaller.Install();
-            // Without the core's interface, the popups get a registry of their own over the economy's popup canvas.
-            var canvas = views.popupCanvas!;
-            var opener = canvas.GameObject.AddComponent<PopupOpener>(o => o.canvas = canvas);
-            c.Parts = c.Parts with { Views = views, Popups = opener };
+            var core = CoreUiInstaller.Install(World.Current.ActiveScene, references);
+            views = EconomyViewsInstaller.Install(core.Popups.canvas);
+            c.Parts = c.Parts with { Core = core, Views = views };
             beforeLoad?.Invoke(c);
         }, manualCashCollect, withUpgradeHelper: withUpgradeHelper);
         Views = views!;

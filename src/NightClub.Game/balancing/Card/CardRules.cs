@@ -28,7 +28,7 @@ public static partial class Card
             var map = new Dictionary<Name, Spec>();
             var order = new List<Name>();
             int sum = 0;
-            var specs = StoreAccess.ForCards().cards.specs;
+            var specs = StoreAccess.Get().cards.specs;
             if (specs != null)
                 foreach (var s in specs)
                 {
@@ -82,7 +82,7 @@ public static partial class Card
     /// <summary>The XP a consumer gains when it consumes the victim card.</summary>
     public static int XPGain(Name consumerID, int consumerXP, Name victimID, int victimXP)
     {
-        var rules = StoreAccess.ForCards().cards.settings.xpGainRules;
+        var rules = StoreAccess.Get().cards.settings.xpGainRules;
         int rule;
         if (consumerID == victimID) rule = rules.sameCards;
         else if (SpecOf(consumerID).category == SpecOf(victimID).category) rule = rules.sameCategory;

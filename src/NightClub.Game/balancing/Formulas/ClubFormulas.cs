@@ -42,7 +42,7 @@ public static class Upgrades
     public static int MaxLevel(GeneratorID generatorID, int milestone, int index)
     {
         if (generatorID < GeneratorID.Entrance || generatorID > GeneratorID.Bar) return 0;
-        store ??= StoreAccess.ForFormulas();
+        store ??= StoreAccess.Get();
         return store.BlockOf(generatorID)!.milestones[milestone - 1].upgrades[index].improvements.Count - 1;
     }
 }
@@ -54,5 +54,5 @@ public static class Minigates
     private static readonly WorldLocal<Store?> storeSlot = new();
 
     /// <summary>The store's own list of minigate definitions; callers must not change it.</summary>
-    public static List<Minigate.Model> speccs => (store ??= StoreAccess.ForFormulas()).minigates;
+    public static List<Minigate.Model> speccs => (store ??= StoreAccess.Get()).minigates;
 }

@@ -34,7 +34,7 @@ public static class Generator
     private static GeneratorFormulas? Business(GeneratorID id) =>
         id >= GeneratorID.Entrance && id <= GeneratorID.Bar ? Businesses[(int)id] : null;
 
-    private static Store Store => store ??= StoreAccess.ForFormulas();
+    private static Store Store => store ??= StoreAccess.Get();
 
     public static Cash Revenue(GeneratorID id, List<Upgrade.Model> upgrades, List<Minigate.Model> minigates, bool useAlternative) =>
         Business(id)?.Revenue(upgrades, minigates, useAlternative) ?? Cash.Zero;

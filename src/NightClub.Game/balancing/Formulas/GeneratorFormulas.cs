@@ -29,7 +29,7 @@ internal sealed class GeneratorFormulas
     /// <summary>Takes the store at first use and puts the cache handlers first on the controllers' events.</summary>
     private void Init()
     {
-        store ??= StoreAccess.ForFormulas();
+        store ??= StoreAccess.Get();
         var u = Progress.upgrades;
         if (u != null && !ReferenceEquals(u, hookedUpgrades))
         {

@@ -10,7 +10,7 @@ public static class I18n
     private static Store.LocalizationLanguage? _currentLocale { get => localeSlot.Value; set => localeSlot.Value = value; }
     private static readonly WorldLocal<Store.LocalizationLanguage?> localeSlot = new();
 
-    public static Store.LocalizationLanguage t => _currentLocale ??= StoreAccess.ForTexts().localizations.english.Copy();
+    public static Store.LocalizationLanguage t => _currentLocale ??= StoreAccess.Get().localizations.english.Copy();
 
     /// <summary>Forgets the captured language (tests).</summary>
     internal static void Reset() => _currentLocale = null;

@@ -1,21 +1,20 @@
 namespace NightClub.Balancing;
 
-/// <summary>How the static balancing classes reach the one <see cref="Store"/>.</summary>
-internal static class StoreAccess
+/// <summary>
+/// The one way to the balancing <see cref="Store"/> in force: the running game's, else the one the scene's
+/// <see cref="StoreResolver"/> publishes, else the one the start-up applied (<see cref="BaseScene.store"/>).
+/// </summary>
+public static class StoreAccess
 {
-    /// <summary>The store published by the scene's <see cref="StoreResolver"/> (formulas).</summary>
-    public static Store ForFormulas() =>
-        StoreResolver.Instance?.store ?? throw new InvalidOperationException("No balancing store resolver in the scene.");
-
-    /// <summary>The store of the running game (card rules, texts); the resolver's when the game holds none.</summary>
-    public static Store ForCards() => ForTexts();
-
-    public static Store ForTexts() =>
-        GameStore() ?? StoreResolver.Instance?.store ?? throw new InvalidOperationException("No balancing store available.");
-
-    private static Store? GameStore()
+    /// <summary>The store in force, or null when there is none yet.</summary>
+    public static Store? Find()
     {
         var game = NightClub.Game.Instance;
-        return game == null || game.IsDestroyed ? null : game.balancingStore;
+        if (game != null && !game.IsDestroyed && game.balancingStore != null) return game.balancingStore;
+        return StoreResolver.Instance?.store ?? BaseScene.store;
     }
+
+    /// <summary>The store in force; a part that cannot work without one fails with a clear message.</summary>
+    public static Store Get() => Find() ?? throw new InvalidOperationException("No balancing store available.");
+
 }

@@ -96,6 +96,14 @@ public sealed class Game : MonoSingleton<Game>
     /// <summary>Why the game could not load, in one line for the loading screen; null when it loaded or no reason is known.</summary>
     public string? loadFailedMessage { get; private set; }
 
+    /// <summary>
+    /// The scene cannot be played: a part another part needs is missing (the wiring has logged which). The game
+    /// then never loads and nothing is saved, as after a participant that failed to load.
+    /// </summary>
+    public void RefuseLoad() => _loadRefused = true;
+
+    private bool _loadRefused;
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -144,6 +152,11 @@ public sealed class Game : MonoSingleton<Game>
 
     private System.Collections.IEnumerator Open()
     {
+        if (_loadRefused)
+        {
+            _loadFailed = true;
+            yield break;
+        }
         yield return WaitForTrackingInitialization();
         if (deleteSaveState) Save.DeleteSaveState();
         // A save held by another program (a backup or sync tool) is often let go of in a moment: tried again for

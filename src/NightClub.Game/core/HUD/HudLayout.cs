@@ -27,7 +27,7 @@ public static class HudLayout
         return new Vector2(Hud.FoldedPosition.X, -Hud.FoldedPosition.Y) + right * Hud.FoldedScale;
     }
 
-    public static Hud Create(Transform? parent = null, Action? openSettings = null)
+    public static Hud Create(Action openSettings, Transform? parent = null)
     {
         var canvas = new GameObject("HUDCanvas", parent).AddComponent<Canvas>(c => { c.ReferenceResolution = ReferenceResolution; c.SortingOrder = 30; });
         var root = UiBuild.Element("Hud", canvas.Transform, r => r.Stretch());
@@ -78,7 +78,7 @@ public static class HudLayout
             r.AnchoredPosition = new Vector2(-22, -22); r.SizeDelta = new Vector2(70, 70);
         });
         var group = settingsRt.GameObject.AddComponent<CanvasGroup>();
-        UiStyle.IconButton(settingsRt.Transform, "Button", UiStyle.Gear, UiStyle.NeonViolet, 70, r => r.Stretch(), () => (openSettings ?? (() => PopupOpener.Required(typeof(HudLayout))?.OpenSettings()))());
+        UiStyle.IconButton(settingsRt.Transform, "Button", UiStyle.Gear, UiStyle.NeonViolet, 70, r => r.Stretch(), openSettings);
 
         root.GameObject.AddComponent<SafeArea>(s => s.HudTransform = root);
         var notice = CreateNotice(canvas.Transform);

@@ -26,19 +26,24 @@ public sealed class IdleCashPopup : Component
     /// <summary>This show's amount has been paid (the collect control does nothing more until the next show).</summary>
     public bool paid => _paid;
 
+    // Handed over once by the scene's wiring.
+    private SoundFX _sound = null!;
+
+    public void Bind(SoundFX sound) => _sound = sound;
+
     protected override void OnEnable()
     {
         _paid = false;
         _shown = this;
         _popup = GetComponent<Popup>();
-        SoundFX.Required(this)?.IdleCashDialog();
+        _sound.IdleCashDialog();
         if (_idleCashAmountDisplay != null) _idleCashAmountDisplay.Value = "+" + idleCashAmount;
     }
 
     public void Collect()
     {
         if (_paid) return;
-        SoundFX.Required(this)?.CollectIdleCash();
+        _sound.CollectIdleCash();
         Pay();
         _popup?.OnHide();
     }

@@ -19,6 +19,20 @@ public sealed class Popup : Component, IPopupTransition
 
     [NonSerialized] private readonly List<Sequence> _hides = new();
 
+    // The registry that shows this popup and the player of its sounds, handed over by the registry.
+    private PopupOpener? _opener;
+    private SoundFX? _sound;
+
+    // A popup built after the scene was joined and shown without the registry (a feature's own popup in a test club)
+    // was handed nothing: it plays on the scene's player and tells the registry, if the scene has them.
+    private SoundFX? Sound => _sound ?? SoundFX.Instance;
+
+    public void Bind(PopupOpener opener, SoundFX sound)
+    {
+        _opener = opener;
+        _sound = sound;
+    }
+
     /// <summary>A hide animation is running (the popup deactivates at its end).</summary>
     public bool isHiding
     {
@@ -58,7 +72,7 @@ public sealed class Popup : Component, IPopupTransition
             _backdrop.Color = Color.White;
             _backdrop.TweenAlpha(1f, d).From(0.01f);
         }
-        SoundFX.Required(this)?.DialogOpen();
+        Sound?.DialogOpen();
     }
 
     /// <summary>Called by the registry when the popup is opened again while its hide is still running.</summary>
@@ -85,9 +99,9 @@ public sealed class Popup : Component, IPopupTransition
         seq.OnComplete(() => { if (!go.IsDestroyed) go.SetActive(false); });
         _hides.Add(seq);
 
-        var opener = PopupOpener.Instance;
+        var opener = _opener ?? PopupOpener.Instance;
         if (opener != null) opener.PopupHiding(go);
         else mazu.CameraController.Instance?.SetCullingModeDefault();
-        SoundFX.Required(this)?.DialogClose();
+        Sound?.DialogClose();
     }
 }

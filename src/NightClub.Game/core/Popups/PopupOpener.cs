@@ -114,9 +114,8 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
         bool value = _isOpen || AnyShown();
         if (value == _anyOpen) return;
         _anyOpen = value;
-        var rig = mazu.CameraController.Instance;
-        if (value) rig?.SetCullingModePopup();
-        else rig?.SetCullingModeDefault();
+        if (value) _camera.SetCullingModePopup();
+        else _camera.SetCullingModeDefault();
         AnyOpenChanged?.Invoke(value);
     }
 
@@ -127,12 +126,25 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
     /// A popup started its hide: the registry's flags clear unless a popup that blocks the generator popup stays on
     /// screen behind it, and the camera's popup culling ends once no popup stays.
     /// </summary>
+    // The camera whose culling follows the popups and the popups' sound player, handed over by the scene's wiring.
+    private mazu.CameraController _camera = null!;
+    private SoundFX _sound = null!;
+
+    /// <summary>The camera and the sound player; the popups on the canvas get the sound player and this registry.</summary>
+    public void Bind(mazu.CameraController camera, SoundFX sound)
+    {
+        _camera = camera;
+        _sound = sound;
+        if (canvas != null)
+            foreach (var popup in canvas.GetComponentsInChildren<Popup>(true)) popup.Bind(this, sound);
+    }
+
     public void PopupHiding(GameObject popup)
     {
         isOpen = BlockingShown(popup);
         disableHUD = false;
         RefreshAnyOpen();
-        if (!_anyOpen) mazu.CameraController.Required(this)?.SetCullingModeDefault();
+        if (!_anyOpen) _camera.SetCullingModeDefault();
     }
 
     /// <summary>The HUD panel is hidden.</summary>
@@ -179,7 +191,7 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
             popup.ActivateUpgradeTab();
             Show(popup.GameObject);
             // Shown again during its hide, the popup did not run its show: the culling is its own to set again.
-            mazu.CameraController.Required(this)?.SetCullingModePopup();
+            _camera.SetCullingModePopup();
             popup.data = g;
         }
         isOpen = true;
@@ -264,6 +276,8 @@ public sealed class PopupOpener : MonoSingleton<PopupOpener>
     private void Show(GameObject? go)
     {
         if (go == null || go.IsDestroyed) return;
+        // A popup put under the canvas after the scene was joined (the quests', the developer's) is handed its parts here.
+        go.GetComponent<Popup>()?.Bind(this, _sound);
         if (canvas != null && go.Transform.Parent == canvas.Transform) go.Transform.SetAsLastSibling();
         if (go.ActiveSelf && go.GetComponent<IPopupTransition>() is { isHiding: true } popup) popup.ShowAgain();
         else go.SetActive(true);

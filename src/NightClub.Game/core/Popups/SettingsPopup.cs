@@ -24,6 +24,18 @@ public sealed class SettingsPopup : Component, IPopupTransition
     public Switch? _vibrationSwitch;
     /// <summary>The privacy policy's address, shown when no browser could be opened for it.</summary>
     public Text? _privacyAddress;
+
+    // Handed over once by the scene's wiring.
+    private SoundFX _sound = null!;
+    private VibrationController _vibrations = null!;
+
+    /// <summary>The sound player and the vibrations the switches control; the switches click with the sound player.</summary>
+    public void Bind(SoundFX sound, VibrationController vibrations)
+    {
+        _sound = sound;
+        _vibrations = vibrations;
+        foreach (var s in new[] { _musicSwitch, _ambientMusicSwitch, _soundFXSwitch, _vibrationSwitch }) s?.Bind(sound);
+    }
     private bool _imprintActive;
 
     [NonSerialized] private readonly List<Tween> _hides = new();
@@ -82,7 +94,7 @@ public sealed class SettingsPopup : Component, IPopupTransition
             _scaleHideWrapper.Transform.LocalScale = Vector3.Zero;
             _scaleHideWrapper.Transform.TweenLocalScale(Vector3.One, d);
         }
-        SoundFX.Required(this)?.DialogOpen();
+        _sound.DialogOpen();
     }
 
     public void ShowAgain()
@@ -103,11 +115,11 @@ public sealed class SettingsPopup : Component, IPopupTransition
         if (_imprintActive)
         {
             CloseImprint();
-            SoundFX.Required(this)?.GenericButton();
+            _sound.GenericButton();
             return;
         }
         TweenHide();
-        SoundFX.Required(this)?.DialogClose();
+        _sound.DialogClose();
     }
 
     private void TweenHide()
@@ -126,7 +138,7 @@ public sealed class SettingsPopup : Component, IPopupTransition
     {
         _imprintActive = true;
         Flip(_imprintContentRT, _imprintTitleCG, _settingsContentRT, _settingsTitleCG);
-        SoundFX.Required(this)?.GenericButton();
+        _sound.GenericButton();
     }
 
     private void CloseImprint()
@@ -184,8 +196,8 @@ public sealed class SettingsPopup : Component, IPopupTransition
 
     public static string PrivacyAddressText(string url) => "No browser could be opened. The privacy policy is at " + url;
 
-    public void ToggleMusic(bool enabled) => SoundFX.Required(this)?.SetMusicEnabled(enabled);
-    public void ToggleAmbientMusic(bool enabled) => SoundFX.Required(this)?.SetAmbientMusicEnabled(enabled);
-    public void ToggleSoundFX(bool enabled) => SoundFX.Required(this)?.SetSoundFXEnabled(enabled);
-    public void ToogleVibrations(bool enabled) => VibrationController.Required(this)?.SetVibrationsEnabled(enabled);
+    public void ToggleMusic(bool enabled) => _sound.SetMusicEnabled(enabled);
+    public void ToggleAmbientMusic(bool enabled) => _sound.SetAmbientMusicEnabled(enabled);
+    public void ToggleSoundFX(bool enabled) => _sound.SetSoundFXEnabled(enabled);
+    public void ToogleVibrations(bool enabled) => _vibrations.SetVibrationsEnabled(enabled);
 }

@@ -36,9 +36,7 @@ public class GameData
     // The start cash of the balancing store that the game root holds.
     private static PseudoCash InitialCashOfStore()
     {
-        var game = Game.Instance;
-        var store = game == null || game.IsDestroyed ? BaseScene.store : game.balancingStore ?? BaseScene.store;
-        return store?.globalSettings?.initialCash?.amount ?? PseudoCash.Zero;
+        return Balancing.StoreAccess.Find()?.globalSettings?.initialCash?.amount ?? PseudoCash.Zero;
     }
 
     /// <summary>A new game whose wallet shares the given starting amount.</summary>

@@ -15,6 +15,8 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
     private readonly int _maxActiveSounds = 20;
 
     public AudioSource? audioSource;
+    /// <summary>The scene's music and effect sources, handed over when the player is built.</summary>
+    public References references = null!;
     public AudioClip? defaultMusic;
     public AudioClip? celebrationMusic;
 
@@ -78,9 +80,9 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
     public void CelebrationMusic() => SwitchMusic(celebrationMusic);
     public void NoMusic() => SwitchMusic(null);
 
-    private static void SwitchMusic(AudioClip? clip)
+    private void SwitchMusic(AudioClip? clip)
     {
-        var music = References.Required(typeof(SoundFX))?.backgroundMusic;
+        var music = references.backgroundMusic;
         if (music == null) return;
         music.Stop();
         music.Clip = clip;
@@ -89,13 +91,13 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
 
     public void MusicVolume(float volume)
     {
-        var music = References.Required(this)?.backgroundMusic;
+        var music = references.backgroundMusic;
         if (music != null) music.Volume = volume;
     }
 
     public void SetMusicEnabled(bool enabled)
     {
-        var music = References.Required(this)?.backgroundMusic;
+        var music = references.backgroundMusic;
         if (music != null) music.Mute = !enabled;
         var data = Game.Instance?.data;
         if (data != null) data.musicEnabled = enabled;
@@ -103,14 +105,14 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
 
     public void SetAmbientMusicEnabled(bool enabled)
     {
-        foreach (var s in References.Required(this)?.ambientMusic ?? new List<AudioSource>()) if (s != null) s.Mute = !enabled;
+        foreach (var s in references.ambientMusic) if (s != null) s.Mute = !enabled;
         var data = Game.Instance?.data;
         if (data != null) data.ambientMusicEnabled = enabled;
     }
 
     public void SetSoundFXEnabled(bool enabled)
     {
-        foreach (var s in References.Required(this)?.soundFXMusic ?? new List<AudioSource>()) if (s != null) s.Mute = !enabled;
+        foreach (var s in references.soundFXMusic) if (s != null) s.Mute = !enabled;
         var data = Game.Instance?.data;
         if (data != null) data.soundFXEnabled = enabled;
     }
@@ -147,10 +149,10 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
     /// Every source an effect plays on obeys the effects switch: a caller's own source (a building's) joins the
     /// switched list the first time it plays and takes the switch's current state.
     /// </summary>
-    private static void Adopt(AudioSource source)
+    private void Adopt(AudioSource source)
     {
-        var list = References.Required(typeof(SoundFX))?.soundFXMusic;
-        if (list != null && !list.Contains(source)) list.Add(source);
+        var list = references.soundFXMusic;
+        if (!list.Contains(source)) list.Add(source);
         var data = Game.Instance?.data;
         if (data != null) source.Mute = !data.soundFXEnabled;
     }
@@ -160,6 +162,7 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
     {
         return new GameObject("SoundFX", parent).AddComponent<SoundFX>(s =>
         {
+            s.references = references;
             s.audioSource = references.soundFXMusic.Count > 0 ? references.soundFXMusic[0] : null;
             s.defaultMusic = GameClips.Get("defaultMusic");
             s.celebrationMusic = GameClips.Get("celebrationMusic");

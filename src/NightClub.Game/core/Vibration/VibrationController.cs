@@ -17,6 +17,9 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
     /// <summary>Held back by the gate; nothing raises it, so upgrade pulses go on during a lasting vibration.</summary>
     public bool lastingUpgradeRoutineRunning;
 
+    /// <summary>The device's vibrator, built beside this controller by the core's installer.</summary>
+    public Vibration vibration = null!;
+
     public bool vibrationsEnabled => _enabled;
     public int activeVibrations => _activeVibrations;
 
@@ -52,7 +55,7 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
 
     public void CelebrationVibration()
     {
-        if (ReadyToVibrate()) Vibration.Required(this)?.Vibrate(1000, 50);
+        if (ReadyToVibrate()) vibration.Vibrate(1000, 50);
     }
 
     public void StartLastingUpgradeVibration()
@@ -70,7 +73,7 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
     private IEnumerator Counted(long milliseconds, int amplitude)
     {
         _activeVibrations++;
-        Vibration.Required(this)?.Vibrate(milliseconds, amplitude);
+        vibration.Vibrate(milliseconds, amplitude);
         yield return new Engine.WaitForSeconds(milliseconds / 1000f);
         _activeVibrations--;
     }
@@ -78,9 +81,9 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
     private IEnumerator Lasting()
     {
         _activeVibrations++;
-        Vibration.Required(this)?.Vibrate(60000, 180);
+        vibration.Vibrate(60000, 180);
         while (lastingUpgradeVibrationCounter > 0) yield return null;
-        Vibration.Required(this)?.Cancel();
+        vibration.Cancel();
         _activeVibrations--;
     }
 }

@@ -66,10 +66,15 @@ public sealed class Switch : IJuxPointerClick
         _initialized = true;
     }
 
+    private SoundFX _sound = null!;
+
+    /// <summary>The player of the click sound, handed over by the popup the switch sits in.</summary>
+    public void Bind(SoundFX sound) => _sound = sound;
+
     public override void Clicked()
     {
         state = !_state;
-        SoundFX.Required(this)?.GenericButton();
+        _sound.GenericButton();
     }
 
     /// <summary>Builds a switch under a parent: a rounded track with a round knob.</summary>

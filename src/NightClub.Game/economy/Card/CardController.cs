@@ -18,6 +18,8 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
     public Action? newCardsClaimed;
     public Action? cardsCombined;
     public Action<int>? revenueMultiplierChanged;
+    /// <summary>A started card brings extra guests at once: one strength per "instant guests" effect.</summary>
+    public Action<List<int>>? instantGuestsStarted;
 
     private List<Model> _cardDataList = new();
     private readonly List<Model> _activeCards = new();
@@ -201,6 +203,10 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
             else if (e.bonus == Balancing.Card.EffectBonus.oneTimeBankBonus)
                 Player.Instance.AddCash(new Cash(Player.Instance.data.cash.amount) * (double)e.currentStrength);
         }
+        var strengths = new List<int>();
+        foreach (var e in card.boostedEffects)
+            if (e.bonus == Balancing.Card.EffectBonus.instantGuests) strengths.Add(e.currentStrength);
+        if (strengths.Count > 0) instantGuestsStarted?.Invoke(strengths);
     }
 
     private void OnBoosterDeactivate(Model card)

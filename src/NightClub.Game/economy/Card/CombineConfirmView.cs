@@ -12,6 +12,11 @@ namespace NightClub.Card;
 public sealed class CombineConfirmView : Component, IPopupTransition
 {
     public View? victim, consumer, result;
+
+    private CardController _cards = null!;
+
+    /// <summary>The cards a confirmed combine goes to.</summary>
+    public void Bind(CardController cards) => _cards = cards;
     /// <summary>The button that carries the combine out.</summary>
     public Button? confirmButton;
     public RectTransform? victimRT, consumerRT, resultRT;
@@ -62,7 +67,7 @@ public sealed class CombineConfirmView : Component, IPopupTransition
         if (_scaleHideWrapper != null) _scaleHideWrapper.Transform.LocalScale = Vector3.One;
         if (resultRT != null) resultRT.Transform.LocalScale = new Vector3(ResultScale, ResultScale, 1);
         // The preview needs the card rules of the balancing in force; without one it shows the consumer as it is.
-        bool rules = (Game.Instance?.balancingStore ?? Balancing.StoreResolver.Instance?.store) != null;
+        bool rules = Balancing.StoreAccess.Find() != null;
         consumerData.alternativeXP = consumerData.xp + (rules ? Balancing.Card.XPGain(consumerData.specID, consumerData.xp, victimData.specID, victimData.xp) : 0);
         if (victim != null) { victim.data = victimData; victim.Draw(); }
         if (consumer != null) { consumer.data = consumerData; consumer.Draw(); }
@@ -116,7 +121,7 @@ public sealed class CombineConfirmView : Component, IPopupTransition
     {
         if (_busy || victim?.data == null || consumer?.data == null) return;
         _busy = true;
-        CardController.Required(this)?.Combine(victim.data, consumer.data);
+        _cards.Combine(victim.data, consumer.data);
         FusedHide();
         EconomyFeedback.Play(EconomySound.CardClaim);
     }
@@ -125,7 +130,7 @@ public sealed class CombineConfirmView : Component, IPopupTransition
     {
         if (_busy) return;
         _busy = true;
-        CardController.Required(this)?.cardsCombineAborted?.Invoke();
+        _cards.cardsCombineAborted?.Invoke();
         EconomyFeedback.Play(EconomySound.DialogClose);
         var seq = Tween.Sequence();
         if (_combineConfirmBackdrop != null) seq.Append(_combineConfirmBackdrop.TweenAlpha(0f, 0.35f));

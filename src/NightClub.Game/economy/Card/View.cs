@@ -147,7 +147,8 @@ public sealed class View : Component, IPointerDownHandler, IPointerUpHandler, ID
         bool booster = m.spec.category == CardRules.Category.booster;
         if (_title != null) _title.Color = booster ? _itemColor : _managerColor;
         if (_frame != null) _frame.Color = booster ? _itemFrame : _managerFrame;
-        if (_icon != null && GlobalSpriteReferences.Required(this)?.cardIcons.TryGetValue(m.icon, out var sprite) == true) _icon.Sprite = sprite;
+        // The sprite table is scene data a test scene may leave out: the card then shows without its icon.
+        if (_icon != null && GlobalSpriteReferences.Instance?.cardIcons.TryGetValue(m.icon, out var sprite) == true) _icon.Sprite = sprite;
         if (_bonusText != null) _bonusText.Value = BonusText(m, useAlternativeXP);
         int xp = useAlternativeXP ? m.alternativeXP : m.xp;
         float level = CardRules.Level(m.specID, xp);

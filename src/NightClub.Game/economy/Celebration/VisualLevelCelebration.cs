@@ -21,6 +21,25 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
     public GameObject? vipGiftIndicator;
     public GameObject? ui3D;
     public BlackBars? blackBars;
+    /// <summary>The club's lights, built with the celebration.</summary>
+    public LightController lights = null!;
+
+    // Handed over once by the scene's wiring.
+    private PopupOpener _popups = null!;
+    private mazu.CameraController _camera = null!;
+
+    /// <summary>
+    /// The registry held shut and the camera rig held still while a celebration plays; the popups' canvas, the HUD and
+    /// the letterbox bars it hides and shows.
+    /// </summary>
+    public void Bind(PopupOpener popups, mazu.CameraController camera, Canvas modalCanvas, GameObject hud, BlackBars blackBars)
+    {
+        _popups = popups;
+        _camera = camera;
+        this.modalCanvas = modalCanvas;
+        this.hud = hud;
+        this.blackBars = blackBars;
+    }
     public GameObject? _smokeParticles;
     public GameObject? _sparkleParticles;
     public Image? _fullScreen;
@@ -120,11 +139,10 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
         else if (_mainCameraShowed3DUI) cam.CullingMask = cam.CullingMask.With(GameObject.UI3DLayer);
     }
 
-    private static void ActivateInput(bool active)
+    private void ActivateInput(bool active)
     {
-        var rig = mazu.CameraController.Instance;
-        if (rig != null) rig._inputDisabled = !active;
-        PopupOpener.Required(typeof(VisualLevelCelebration))?.SetDisabled(!active);
+        _camera._inputDisabled = !active;
+        _popups.SetDisabled(!active);
     }
 
     private IEnumerator ProcessQueue()
@@ -132,7 +150,7 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
         EnableToiletWalls(true);
         EnableBuildingWalls(true);
         EconomyFeedback.Play(EconomySound.CelebrationMusic);
-        LightController.Required(this)?.EnableCelebrationLightning();
+        lights.EnableCelebrationLightning();
         blackBars?.Show();
         bool first = true;
         while (true)
@@ -147,7 +165,7 @@ public sealed class VisualLevelCelebration : MonoSingleton<VisualLevelCelebratio
             else if (_celebrationQueue.Count == 0 && !_activeCelebration)
             {
                 blackBars?.Hide();
-                LightController.Required(this)?.EnableDefaultLightning();
+                lights.EnableDefaultLightning();
                 EconomyFeedback.Play(EconomySound.DefaultMusic);
                 EnableBuildingWalls(false);
                 EnableToiletWalls(false);

@@ -30,6 +30,11 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     /// <summary>Scene hooks that play the generators' sounds and guests' money effects; null in headless runs.</summary>
     public IGeneratorEffects? effects;
 
+    // The managers the derived values are read from, handed over once by the scene's wiring.
+    private Upgrade.UpgradeController _upgrades = null!;
+    private Minigate.MinigateController _minigates = null!;
+    private Card.CardController _cards = null!;
+
     [NonSerialized] private Guest.Model? _guestCache;
     [NonSerialized] private Cash? _earnings;
     private bool _listenersRegistered;
@@ -56,6 +61,20 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
 
     /// <summary>The model of an id through the map; null for None or an unknown id.</summary>
     public Model? Get(ID id) => _gdict.TryGetValue(id, out var m) ? m : null;
+
+    /// <summary>
+    /// The managers the generators' values derive from. A card change reaches the businesses from here on; before
+    /// the game has loaded, <see cref="RecoverModelState"/> computes everything once instead.
+    /// </summary>
+    public void Bind(Upgrade.UpgradeController upgrades, Minigate.MinigateController minigates, Card.CardController cards)
+    {
+        _upgrades = upgrades;
+        _minigates = minigates;
+        _cards = cards;
+        cards.cardSlotsChanged += OnCardSlotsChanged;
+        cards.dataChanged += OnCardDataChanged;
+        cards.revenueMultiplierChanged += OnGlobalRevenueMultiplierChanged;
+    }
 
     protected override void OnCreate()
     {
@@ -91,40 +110,33 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     {
         RegisterListeners();
         RecoverModelState();
+        _recovered = true;
     }
+
+    // The card handlers act once the load has rebuilt the derived values; during the load they would work on
+    // half-restored models.
+    private bool _recovered;
 
     private void RegisterListeners()
     {
         if (_listenersRegistered) return;
         _listenersRegistered = true;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged += OnUpgradeLevelChanged;
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged += OnMinigateStateChanged;
-        var cards = Card.CardController.Instance;
-        if (cards != null)
-        {
-            cards.cardSlotsChanged += OnCardSlotsChanged;
-            cards.dataChanged += OnCardDataChanged;
-            cards.revenueMultiplierChanged += OnGlobalRevenueMultiplierChanged;
-        }
+        _upgrades.levelChanged += OnUpgradeLevelChanged;
+        _minigates.stateChanged += OnMinigateStateChanged;
     }
 
     private void UnregisterListeners()
     {
+        if (_cards != null)
+        {
+            _cards.cardSlotsChanged -= OnCardSlotsChanged;
+            _cards.dataChanged -= OnCardDataChanged;
+            _cards.revenueMultiplierChanged -= OnGlobalRevenueMultiplierChanged;
+        }
         if (!_listenersRegistered) return;
         _listenersRegistered = false;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged -= OnMinigateStateChanged;
-        var cards = Card.CardController.Instance;
-        if (cards != null)
-        {
-            cards.cardSlotsChanged -= OnCardSlotsChanged;
-            cards.dataChanged -= OnCardDataChanged;
-            cards.revenueMultiplierChanged -= OnGlobalRevenueMultiplierChanged;
-        }
+        _upgrades.levelChanged -= OnUpgradeLevelChanged;
+        _minigates.stateChanged -= OnMinigateStateChanged;
     }
 
     /// <summary>
@@ -142,7 +154,7 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
             UpdateAssignedCards(m);
             RecalculateCardSideEffects(m);
         }
-        Card.CardController.Required(this)?.RecalculateGlobalRevenueBoost();
+        _cards.RecalculateGlobalRevenueBoost();
         foreach (var m in _generatorDataList)
         {
             RecalculateActiveBooster(m);
@@ -170,26 +182,28 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
 
     private void OnCardSlotsChanged(Model? m)
     {
+        if (!_recovered) return;
         UpdateAssignedCards(m);
         RecalculateCardSideEffects(m);
         // A cleared booster no longer lends to a card that keeps running beside it.
         RecalculateActiveBooster(m);
     }
 
-    public void OnCardDataChanged(Card.Model card) => RecalculateActiveBooster(card.assignedGenerator);
+    public void OnCardDataChanged(Card.Model card)
+    {
+        if (_recovered) RecalculateActiveBooster(card.assignedGenerator);
+    }
 
     public void OnGlobalRevenueMultiplierChanged(int value)
     {
-        if (_generatorDataList == null) return;
+        if (!_recovered || _generatorDataList == null) return;
         foreach (var m in _generatorDataList) RecalculateActiveBooster(m);
     }
 
     // ---------------------------------------------------------------- derived values
 
-    private static List<Upgrade.Model> Upgrades => Upgrade.UpgradeController.Required(typeof(GeneratorController))?.dataList ?? EmptyUpgrades;
-    private static List<Minigate.Model> Minigates => Minigate.MinigateController.Required(typeof(GeneratorController))?.dataList ?? EmptyMinigates;
-    private static readonly List<Upgrade.Model> EmptyUpgrades = new();
-    private static readonly List<Minigate.Model> EmptyMinigates = new();
+    private List<Upgrade.Model> Upgrades => _upgrades.dataList;
+    private List<Minigate.Model> Minigates => _minigates.dataList;
 
     public void UpdateTotalUsageSlots(Model m)
     {
@@ -222,7 +236,7 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     }
 
     /// <summary>The usage and waiting times change only with upgrade levels; they are read once per level.</summary>
-    private static void RefreshTimes(Model m)
+    private void RefreshTimes(Model m)
     {
         m.cachedUsageTime = Balancing.Generator.UsageTime(m.id, Upgrades, false);
         m.cachedWaitTime = Balancing.Generator.WaitTime(m.id, Upgrades, false);
@@ -232,9 +246,7 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     {
         if (m == null) return;
         var fresh = new Card.Model?[3];
-        var cards = Card.CardController.Required(this)?.dataList;
-        if (cards != null)
-            foreach (var c in cards)
+        foreach (var c in _cards.dataList)
                 if (c.assignedGenerator == m && c.assignedSlot is >= 0 and <= 2 && fresh[c.assignedSlot] == null)
                     fresh[c.assignedSlot] = c;
         bool same = true;
@@ -261,7 +273,8 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
                 }
             }
         }
-        int multiplier = (Game.Instance?.data.globalRevenueMultiplier ?? 1) + revenueSum;
+        // The club-wide multiplier straight from the running cards, so a card that just started counts at once.
+        int multiplier = _cards.GetCurrentGlobalRevenueBoost() + revenueSum;
         float speed = speedSum > 1 ? speedSum : 1f;
         float discount = Math.Min(discountSum, 90);
         if (multiplier == m.currentRevenueMultiplier && speed == m.currentSpeedBoost && discount == m.currentDiscount) return;
@@ -297,11 +310,10 @@ public sealed partial class GeneratorController : MonoSingleton<GeneratorControl
     {
         if (!IsUnlocked(m)) return 0;
         int all = 0, claimed = 0;
-        var controller = Minigate.MinigateController.Instance;
         foreach (var g in Minigates)
         {
             // a saved minigate the balancing no longer has counts only once it was claimed
-            if (g.belongsTo != m || controller != null && !controller.InPlay(g)) continue;
+            if (g.belongsTo != m || !_minigates.InPlay(g)) continue;
             all++;
             if (g.state == Minigate.State.Claimed) claimed++;
         }

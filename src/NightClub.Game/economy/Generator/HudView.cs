@@ -8,6 +8,11 @@ namespace NightClub.Generator;
 /// </summary>
 public sealed class HudView : IJuxPointerClick
 {
+    private GeneratorController _generators = null!;
+
+    /// <summary>The generators whose bank this banknote collects.</summary>
+    public void Bind(GeneratorController generators) => _generators = generators;
+
     public ID belongsTo;
     public CollectableBanknote? _collectableBanknote;
     [NonSerialized] private Model? _generator;
@@ -77,7 +82,7 @@ public sealed class HudView : IJuxPointerClick
 
     public void OnCollect()
     {
-        if (_generator != null) GeneratorController.Required(this)?.Collect(_generator);
+        if (_generator != null) _generators.Collect(_generator);
         EconomyFeedback.Play(EconomySound.Collect);
     }
 }

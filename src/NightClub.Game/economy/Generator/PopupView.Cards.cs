@@ -230,7 +230,7 @@ public sealed partial class PopupView
     public void ActivateBoost()
     {
         if (_data == null) return;
-        Card.CardController.Required(this)?.Activate(_data.assignedCards);
+        _economy.Cards.Activate(_data.assignedCards);
         _activateOneTimeVFX?.Play();
         UpdateSideBoostVFX(_data);
         EconomyFeedback.Play(EconomySound.ActivateCards);
@@ -239,7 +239,7 @@ public sealed partial class PopupView
     public void CancelBoost()
     {
         if (_data == null) return;
-        Card.CardController.Required(this)?.Cancel(_data.assignedCards);
+        _economy.Cards.Cancel(_data.assignedCards);
         UpdateSideBoostVFX(_data);
         EconomyFeedback.Play(EconomySound.GenericButton);
     }
@@ -247,7 +247,7 @@ public sealed partial class PopupView
     public void ClearBoost()
     {
         if (_data == null) return;
-        Card.CardController.Required(this)?.Clear(_data.assignedCards);
+        _economy.Cards.Clear(_data.assignedCards);
         EconomyFeedback.Play(EconomySound.GenericButton);
     }
 
@@ -272,7 +272,7 @@ public sealed partial class PopupView
             changed[i] = !ReferenceEquals(card, sideBoostCache[i]);
             sideBoostCache[i] = card;
         }
-        bool running = GeneratorController.Required(this)?.IsCardsActive(_data) ?? false;
+        bool running = _economy.Generators.IsCardsActive(_data);
         Apply(sideBoostVFX0to1, IsBoosting(0, Direction.right), changed[0] || changed[1], running);
         Apply(sideBoostVFX1to0, IsBoosting(1, Direction.left), changed[0] || changed[1], running);
         Apply(sideBoostVFX1to2, IsBoosting(1, Direction.right), changed[1] || changed[2], running);

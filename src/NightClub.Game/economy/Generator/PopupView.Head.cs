@@ -91,7 +91,7 @@ public sealed partial class PopupView
     private void BindMilestoneRow(Model m)
     {
         if (_milestoneView == null) return;
-        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(m);
+        var current = _economy.Milestones.GetCurrent(m);
         _milestoneView.data = current == null || current.state == Milestone.State.Claimed ? null : current;
     }
 
@@ -139,8 +139,8 @@ public sealed partial class PopupView
     {
         if (_upgradeRowAnchor == null || _data == null) return;
         foreach (var child in _upgradeRowAnchor.Transform.Children.ToArray()) child.GameObject.SetActive(false);
-        var minigates = Minigate.MinigateController.Required(this)?.GetAvailableMinigates(_data) ?? new List<Minigate.Model>();
-        var upgrades = Upgrade.UpgradeController.Required(this)?.GetAvailableUpgrades(_data) ?? new List<Upgrade.Model>();
+        var minigates = _economy.Minigates.GetAvailableMinigates(_data);
+        var upgrades = _economy.Upgrades.GetAvailableUpgrades(_data);
         int p = 0, u = 0, g = 0;
         foreach (var upgrade in upgrades)
         {
@@ -257,9 +257,9 @@ public sealed partial class PopupView
 
     // ---------------------------------------------------------------- switching generators, collecting
 
-    public void SwitchToNextGenerator() => SwitchTo(GeneratorController.Required(this)?.GetNextGenerator(_data?.id ?? ID.None));
+    public void SwitchToNextGenerator() => SwitchTo(_economy.Generators.GetNextGenerator(_data?.id ?? ID.None));
 
-    public void SwitchToPreviousGenerator() => SwitchTo(GeneratorController.Required(this)?.GetPreviouseGenerator(_data?.id ?? ID.None));
+    public void SwitchToPreviousGenerator() => SwitchTo(_economy.Generators.GetPreviouseGenerator(_data?.id ?? ID.None));
 
     private void SwitchTo(Model? next)
     {
@@ -275,7 +275,7 @@ public sealed partial class PopupView
     {
         if (_data == null) return;
         if (_data.cash.IsZero()) { EconomyFeedback.Play(EconomySound.CardDrop); return; }
-        GeneratorController.Required(this)?.Collect(_data);
+        _economy.Generators.Collect(_data);
         EconomyFeedback.Play(EconomySound.Collect);
     }
 

@@ -17,6 +17,21 @@ public sealed partial class PopupView : Component, Tutorial.IGeneratorPopupSwitc
 
     public Text? _title, _generatorCash, _generatorIncome, _generatorIncomeVariant, _usageSlots, _waitingSlots;
     public GameObject? _waitingSlotsWrapper;
+    // Handed over once by the scene's wiring.
+    private EconomyParts _economy = null!;
+    private mazu.CameraController _camera = null!;
+
+    /// <summary>The economy's managers and the camera; the popup's rows get the managers they act on.</summary>
+    public void Bind(EconomyParts economy, mazu.CameraController camera)
+    {
+        _economy = economy;
+        _camera = camera;
+        if (economy == null) return;
+        _milestoneView?.Bind(economy.Milestones);
+        foreach (var row in _upgradeRows) row.Bind(economy.Upgrades, economy.Minigates);
+        foreach (var row in _minigateRows) row.Bind(economy.Minigates);
+    }
+
     public List<Upgrade.View> _upgradeRows = new();
     public RectTransform? _upgradeRowAnchor;
     public Milestone.View? _milestoneView;
@@ -149,7 +164,7 @@ public sealed partial class PopupView : Component, Tutorial.IGeneratorPopupSwitc
     {
         if (!_adjusted) AdjustToGameVariant();
         Subscribe();
-        mazu.CameraController.Required(this)?.SetCullingModePopup();
+        _camera.SetCullingModePopup();
         MoveListener(GlobalConstants.audioListenerActivePopupPosition);
         enableFirstUpgradeOnly = _enableFirstUpgradeOnly;
         disableBoosterTab = _disableBoosterTab;

@@ -103,9 +103,14 @@ public sealed class View : IJuxPointerClick
         }
     }
 
+    private PopupOpener _popups = null!;
+
+    /// <summary>The registry that opens this building's popup.</summary>
+    public void Bind(PopupOpener popups) => _popups = popups;
+
     public override void Clicked()
     {
-        if (_data != null) PopupOpener.Required(this)?.OpenGenerator(_data);
+        if (_data != null) _popups.OpenGenerator(_data);
     }
 
     public void OnCardChanged(Card.Model card)

@@ -18,6 +18,17 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
 
     private bool _listening;
 
+    // Handed over once by the scene's wiring.
+    private Upgrade.UpgradeController _upgrades = null!;
+    private Card.CardController _cards = null!;
+
+    /// <summary>The upgrades a milestone's progress is counted from and the cards a claim gives.</summary>
+    public void Bind(Upgrade.UpgradeController upgrades, Card.CardController cards)
+    {
+        _upgrades = upgrades;
+        _cards = cards;
+    }
+
     public List<Model> dataList => _milestoneDataList;
 
     protected override void OnCreate()
@@ -33,15 +44,13 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
         SaveParticipants.Unregister(Participant.Milestone, this);
         if (ReferenceEquals(Balancing.Progress.milestones, this)) Balancing.Progress.milestones = null;
         Game.GameLoaded -= OnGameLoaded;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (_listening && upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
+        if (_listening) _upgrades.levelChanged -= OnUpgradeLevelChanged;
     }
 
     public void OnGameLoaded(Game game)
     {
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades == null || _listening) return;
-        upgrades.levelChanged += OnUpgradeLevelChanged;
+        if (_listening) return;
+        _upgrades.levelChanged += OnUpgradeLevelChanged;
         _listening = true;
     }
 
@@ -77,9 +86,7 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
     public float Progress(Model m)
     {
         int sum = 0, max = 0;
-        var upgrades = Upgrade.UpgradeController.Required(this)?.dataList;
-        if (upgrades != null)
-            foreach (var u in upgrades)
+        foreach (var u in _upgrades.dataList)
                 if (u.belongsTo == m.belongsTo && u.milestone == m.milestone)
                 {
                     sum += Math.Min(u.currentLevel, u.maxLevel);
@@ -112,7 +119,7 @@ public sealed class MilestoneController : MonoSingleton<MilestoneController>, IS
         playClaimSound?.Invoke();
         m.state = State.Claimed;
         stateChanged?.Invoke(m);
-        Card.CardController.Required(this)?.ClaimNewCards(3);
+        _cards.ClaimNewCards(3);
         CustomLogger.AddLogEntry(string.Format("milestone claimed: {0} #{1}", OwnerName(m), m.milestone));
         Game.SaveProgressSoon();
     }

@@ -8,6 +8,11 @@ namespace NightClub.Milestone;
 /// <summary>The generator popup's milestone row: the current milestone's progress over its upgrades and its claim button.</summary>
 public sealed class View : Component
 {
+    private MilestoneController _milestones = null!;
+
+    /// <summary>The milestones this row shows and claims.</summary>
+    public void Bind(MilestoneController milestones) => _milestones = milestones;
+
     public Image? _icon;
     public Text? _title, _description;
     public Image? _progressBarFill;
@@ -70,7 +75,7 @@ public sealed class View : Component
     public void OnUpdateProgress(Model m, bool noTweens)
     {
         if (m != _data) return;
-        float p = MilestoneController.Required(this)?.Progress(m) ?? 0f;
+        float p = _milestones.Progress(m);
         _upgradeSeq?.Kill();
         if (noTweens)
         {
@@ -85,13 +90,13 @@ public sealed class View : Component
     public void OnStateChanged(Model m)
     {
         if (m != _data || _claimButton == null) return;
-        _claimButton.Interactable = m.state == State.Finished && !(MilestoneController.Required(this)?.disableClaim ?? false);
+        _claimButton.Interactable = m.state == State.Finished && !_milestones.disableClaim;
     }
 
     public void Claim()
     {
         if (_data == null) return;
-        MilestoneController.Required(this)?.Claim(_data);
+        _milestones.Claim(_data);
         _buttonVFX?.Play();
     }
 }

@@ -27,6 +27,17 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
     /// <summary>Whether the minigate counts towards its generator's progress: the balancing's own, or claimed.</summary>
     public bool InPlay(Model m) => m.state == State.Claimed || IsDefined(m);
 
+    // Handed over once by the scene's wiring.
+    private Upgrade.UpgradeController _upgrades = null!;
+    private Milestone.MilestoneController _milestones = null!;
+
+    /// <summary>The upgrades and milestones that open a business's minigates.</summary>
+    public void Bind(Upgrade.UpgradeController upgrades, Milestone.MilestoneController milestones)
+    {
+        _upgrades = upgrades;
+        _milestones = milestones;
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -41,26 +52,22 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
         if (ReferenceEquals(Balancing.Progress.minigates, this)) Balancing.Progress.minigates = null;
         Game.GameLoaded -= OnGameLoaded;
         if (!_listening) return;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
-        var milestones = Milestone.MilestoneController.Instance;
-        if (milestones != null) milestones.stateChanged -= OnMilestoneStateChanged;
+        _upgrades.levelChanged -= OnUpgradeLevelChanged;
+        _milestones.stateChanged -= OnMilestoneStateChanged;
     }
 
     public void OnGameLoaded(Game game)
     {
         if (_listening) return;
         _listening = true;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged += OnUpgradeLevelChanged;
-        var milestones = Milestone.MilestoneController.Instance;
-        if (milestones != null) milestones.stateChanged += OnMilestoneStateChanged;
+        _upgrades.levelChanged += OnUpgradeLevelChanged;
+        _milestones.stateChanged += OnMilestoneStateChanged;
     }
 
     public List<Model> GetAvailableMinigates(Generator.Model generator)
     {
         var result = new List<Model>();
-        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(generator);
+        var current = _milestones.GetCurrent(generator);
         if (current == null || current.state == Milestone.State.Claimed) return result;
         foreach (var g in _minigateDataList)
             if (g.belongsTo == generator && g.milestone == current.milestone && IsDefined(g)) result.Add(g);
@@ -112,7 +119,7 @@ public sealed class MinigateController : MonoSingleton<MinigateController>, ISav
     public bool ExternalRequirementMet(Model m)
     {
         if (m.externalDependency == null) return true;
-        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(m.externalDependency);
+        var current = _milestones.GetCurrent(m.externalDependency);
         return current != null && current.milestone >= m.externalDependencyMilestone;
     }
 

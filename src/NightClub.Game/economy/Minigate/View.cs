@@ -11,6 +11,11 @@ namespace NightClub.Minigate;
 /// </summary>
 public sealed class View : Component
 {
+    private MinigateController _minigates = null!;
+
+    /// <summary>The minigates this row shows and claims.</summary>
+    public void Bind(MinigateController minigates) => _minigates = minigates;
+
     public const float OpenHeight = 190f;
     public const float ClosedHeight = 96f;
     public const float GlanceStartX = 1100f;
@@ -121,7 +126,7 @@ public sealed class View : Component
         if (m.externalDependency != null)
         {
             externalRequirementsWrapper?.SetActive(true);
-            bool met = MinigateController.Required(this)?.ExternalRequirementMet(m) ?? false;
+            bool met = _minigates.ExternalRequirementMet(m);
             if (externalRequirementsText != null)
             {
                 externalRequirementsText.Value = texts.ExternalRequirement(m.externalDependency.id, m.externalDependencyMilestone);
@@ -167,7 +172,7 @@ public sealed class View : Component
 
     public void Claim()
     {
-        if (_data != null) MinigateController.Required(this)?.Claim(_data);
+        if (_data != null) _minigates.Claim(_data);
     }
 
     private void Close(float d)

@@ -20,7 +20,22 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
     /// <summary>Raised after each payment decision: seconds, raw seconds, whether the popup path was taken, amount (null on the silent path).</summary>
     public Action<int, int, bool, Cash?>? idleCashApplied;
 
-    private Balancing.Store? Store => store ?? _game?.balancingStore ?? Game.Instance?.balancingStore ?? Balancing.StoreResolver.Instance?.store;
+    private Balancing.Store? Store => store ?? _game?.balancingStore ?? Balancing.StoreAccess.Find();
+
+    // Handed over once by the scene's wiring.
+    private Generator.GeneratorController _generators = null!;
+    private Upgrade.UpgradeController _upgrades = null!;
+    private Minigate.MinigateController _minigates = null!;
+    private Milestone.MilestoneController _milestones = null!;
+
+    /// <summary>The managers the club's idle income is computed from and the generators that earn it silently.</summary>
+    public void Bind(Generator.GeneratorController generators, Upgrade.UpgradeController upgrades, Minigate.MinigateController minigates, Milestone.MilestoneController milestones)
+    {
+        _generators = generators;
+        _upgrades = upgrades;
+        _minigates = minigates;
+        _milestones = milestones;
+    }
 
     protected override void OnCreate()
     {
@@ -41,12 +56,9 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         Game.LateGameLoaded -= OnStartStateApplied;
         Balancing.Entrance.tutorialRevenueModeChanged -= OnTutorialRevenueModeChanged;
         if (!_listening) return;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged -= OnMinigateStateChanged;
-        var milestones = Milestone.MilestoneController.Instance;
-        if (milestones != null) milestones.stateChanged -= OnMilestoneStateChanged;
+        _upgrades.levelChanged -= OnUpgradeLevelChanged;
+        _minigates.stateChanged -= OnMinigateStateChanged;
+        _milestones.stateChanged -= OnMilestoneStateChanged;
     }
 
     public void OnGameLoaded(Game game)
@@ -55,12 +67,9 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         if (!_listening)
         {
             _listening = true;
-            var upgrades = Upgrade.UpgradeController.Instance;
-            if (upgrades != null) upgrades.levelChanged += OnUpgradeLevelChanged;
-            var minigates = Minigate.MinigateController.Instance;
-            if (minigates != null) minigates.stateChanged += OnMinigateStateChanged;
-            var milestones = Milestone.MilestoneController.Instance;
-            if (milestones != null) milestones.stateChanged += OnMilestoneStateChanged;
+            _upgrades.levelChanged += OnUpgradeLevelChanged;
+            _minigates.stateChanged += OnMinigateStateChanged;
+            _milestones.stateChanged += OnMilestoneStateChanged;
         }
         UpdateIdleCash();
     }
@@ -120,7 +129,7 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
         }
         else
         {
-            Generator.GeneratorController.Required(this)?.AddSilentIdleCash(idleSeconds);
+            _generators.AddSilentIdleCash(idleSeconds);
             Tracking.LogIdleCash(idleSeconds, idleSecondsRaw, IdleCashState.silent, null);
             idleCashApplied?.Invoke(idleSeconds, idleSecondsRaw, false, null);
         }
@@ -128,10 +137,10 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
 
     public Cash ClubIdleIncome() => ClubIdleCash();
 
-    private static Cash ClubIdleCash()
+    private Cash ClubIdleCash()
     {
-        var upgrades = Upgrade.UpgradeController.Required(typeof(IdleLogic))?.dataList ?? new List<Upgrade.Model>();
-        var minigates = Minigate.MinigateController.Required(typeof(IdleLogic))?.dataList ?? new List<Minigate.Model>();
+        var upgrades = _upgrades.dataList;
+        var minigates = _minigates.dataList;
         return Balancing.Game.IdleCash(upgrades, minigates, false);
     }
 

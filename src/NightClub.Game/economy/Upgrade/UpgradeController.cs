@@ -36,6 +36,17 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
         }
     }
 
+    // Handed over once by the scene's wiring.
+    private Generator.GeneratorController _generators = null!;
+    private Milestone.MilestoneController _milestones = null!;
+
+    /// <summary>The generators whose card discounts price the upgrades, and the milestones that decide which upgrades are on offer.</summary>
+    public void Bind(Generator.GeneratorController generators, Milestone.MilestoneController milestones)
+    {
+        _generators = generators;
+        _milestones = milestones;
+    }
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -49,8 +60,7 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
         SaveParticipants.Unregister(Participant.Upgrade, this);
         if (ReferenceEquals(Balancing.Progress.upgrades, this)) Balancing.Progress.upgrades = null;
         Game.GameLoaded -= OnGameLoaded;
-        var generators = Generator.GeneratorController.Instance;
-        if (_listening && generators != null) generators.boostChanged -= OnGeneratorBoostChanged;
+        if (_listening) _generators.boostChanged -= OnGeneratorBoostChanged;
     }
 
     /// <summary>The balancing's revenue caches go in front of every other handler, so handlers read the new revenue.</summary>
@@ -92,7 +102,7 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
 
     public List<Model> GetAvailableUpgrades(Generator.Model generator)
     {
-        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(generator);
+        var current = _milestones.GetCurrent(generator);
         var result = new List<Model>();
         if (current == null || current.state == Milestone.State.Claimed) return result;
         foreach (var u in _upgradeDataList)
@@ -173,10 +183,9 @@ public sealed class UpgradeController : MonoSingleton<UpgradeController>, ISavea
 
     public void OnGameLoaded(Game game)
     {
-        var generators = Generator.GeneratorController.Instance;
-        if (generators != null && !_listening)
+        if (!_listening)
         {
-            generators.boostChanged += OnGeneratorBoostChanged;
+            _generators.boostChanged += OnGeneratorBoostChanged;
             _listening = true;
         }
         // The generators may have computed their card discounts before this handler subscribed.

@@ -12,6 +12,16 @@ namespace NightClub.Upgrade;
 /// </summary>
 public sealed class View : Component
 {
+    private UpgradeController _upgrades = null!;
+    private Minigate.MinigateController _minigates = null!;
+
+    /// <summary>The upgrades this row shows and buys, and the minigates its preview counts.</summary>
+    public void Bind(UpgradeController upgrades, Minigate.MinigateController minigates)
+    {
+        _upgrades = upgrades;
+        _minigates = minigates;
+    }
+
     public const float OpenHeight = 170f;
     public const float ClosedHeight = 96f;
     public const float GlanceStartX = 1100f;
@@ -147,7 +157,7 @@ public sealed class View : Component
         }
         else _upgradeSeq = ProgressStep(_upgradeSeq, fill, _progressBarFill, _progressBarVFXRectTransform, _progressBarColor, _progressBarArrowColor, _progressBarDefaultColor, _progressBarHighlightColor);
 
-        var gains = Gains(m);
+        var gains = Gains(m, _upgrades, _minigates);
         ShowGain(_improvementsMoneyIcon, _improvementsMoney, gains.revenue.IsNotZero(), "+" + gains.revenue);
         ShowGain(_improvementsUsageIcon, _improvementsUsage, gains.usage > 0, string.Format("+{0}", gains.usage));
         ShowGain(_improvementsWaitingIcon, _improvementsWaiting, gains.waiting > 0, string.Format("+{0}", gains.waiting));
@@ -161,15 +171,14 @@ public sealed class View : Component
     /// What the next level adds: revenue, usage slots and waiting slots at the preview level against now. An upgrade at
     /// its maximum has no next level and adds nothing.
     /// </summary>
-    public static (Cash revenue, int usage, int waiting) Gains(Model m)
+    public static (Cash revenue, int usage, int waiting) Gains(Model m, UpgradeController upgrades, Minigate.MinigateController minigateController)
     {
-        var upgrades = UpgradeController.Instance;
         var owner = m.belongsTo;
-        if (upgrades == null || owner == null) return (new Cash(), 0, 0);
+        if (owner == null) return (new Cash(), 0, 0);
         upgrades.ResetAlternativeLevels();
         m.alternativeLevel = m.currentLevel < m.maxLevel ? m.currentLevel + 1 : m.currentLevel;
         var list = upgrades.dataList;
-        var minigates = Minigate.MinigateController.Required(typeof(View))?.dataList ?? new List<Minigate.Model>();
+        var minigates = minigateController.dataList;
         var revenue = Cash.Abs(Balancing.Generator.Revenue(owner.id, list, minigates, true) - Balancing.Generator.Revenue(owner.id, list, minigates, false));
         int usage = Math.Abs(Balancing.Generator.UsageSlots(owner.id, list, true) - Balancing.Generator.UsageSlots(owner.id, list, false));
         int waiting = Math.Abs(Balancing.Generator.WaitingSlots(owner.id, list, true) - Balancing.Generator.WaitingSlots(owner.id, list, false));
@@ -253,7 +262,7 @@ public sealed class View : Component
     public void Upgrade()
     {
         if (_data == null) return;
-        UpgradeController.Required(this)?.LevelUp(_data);
+        _upgrades.LevelUp(_data);
         _buttonVFX?.Play();
         _progressBarVFX?.Play();
         UpgradeVibration();

@@ -12,6 +12,17 @@ namespace NightClub;
 /// </summary>
 public sealed class UpgradeHelper : Component
 {
+    // Handed over once by the scene's wiring.
+    private EconomyParts _economy = null!;
+    private PopupOpener _popups = null!;
+
+    /// <summary>The economy's managers the hint reads and the registry whose gates decide what can be opened.</summary>
+    public void Bind(EconomyParts economy, PopupOpener popups)
+    {
+        _economy = economy;
+        _popups = popups;
+    }
+
     public Generator.View? _entrance, _wardrobe, _dancefloor, _restroom, _bar, _tables;
     public int timeUntilHelperShows = 5;
 
@@ -140,16 +151,12 @@ public sealed class UpgradeHelper : Component
     {
         var owner = u.belongsTo;
         if (owner == null || u.currentLevel >= u.maxLevel) return false;
-        var generators = Generator.GeneratorController.Required(this);
-        if (generators == null || !generators.IsUnlocked(owner)) return false;
-        var popups = PopupOpener.Required(this);
-        if (popups == null || !popups.GatesAllow(owner.id)) return false;
-        var current = Milestone.MilestoneController.Required(this)?.GetCurrent(owner);
+        if (!_economy.Generators.IsUnlocked(owner)) return false;
+        if (!_popups.GatesAllow(owner.id)) return false;
+        var current = _economy.Milestones.GetCurrent(owner);
         if (current == null || current.state == Milestone.State.Claimed || current.milestone != u.milestone) return false;
         // The popup lists a milestone's upgrades down to the first minigate still to build, which ends the list.
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null)
-            foreach (var gate in minigates.dataList)
+        foreach (var gate in _economy.Minigates.dataList)
                 if (gate.belongsTo == owner && gate.milestone == u.milestone && gate.index <= u.index && gate.state != Minigate.State.Claimed)
                     return false;
         return true;

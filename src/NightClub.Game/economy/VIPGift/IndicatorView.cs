@@ -7,6 +7,11 @@ namespace NightClub.VIPGift;
 /// <summary>The VIP gift indicator at the screen's edge: it slides in and pulses while a gift is offered.</summary>
 public sealed class IndicatorView : Component
 {
+    private VIPGiftController _gifts = null!;
+
+    /// <summary>The gifts this view offers and claims.</summary>
+    public void Bind(VIPGiftController gifts) => _gifts = gifts;
+
     public const float ShownX = -35f, InX = -75f, PulseX = -55f, HiddenX = 210f;
 
     public RectTransform? _wrapperRT;
@@ -37,7 +42,7 @@ public sealed class IndicatorView : Component
 
     private void Apply()
     {
-        bool any = VIPGiftController.Required(this)?.HasActiveGift() ?? false;
+        bool any = _gifts.HasActiveGift();
         if (any && !isShown) Show();
         else if (!any && isShown) Hide();
     }
@@ -76,7 +81,7 @@ public sealed class IndicatorView : Component
     /// <summary>The indicator's button: offers the active gift.</summary>
     public void Open()
     {
-        VIPGiftController.Required(this)?.StartClaim();
+        _gifts.StartClaim();
         EconomyFeedback.Play(EconomySound.DialogOpen);
     }
 }

@@ -23,27 +23,22 @@ public class Model
         }
     }
 
-    public bool CanBeActivated()
+    /// <summary>Whether the gift may be offered now, its conditions counted on the club's progress.</summary>
+    public bool CanBeActivated(Upgrade.UpgradeController upgrades, Minigate.MinigateController minigates, Milestone.MilestoneController milestones)
     {
         var def = _vipGift;
-        if (def.activateConditions.Count > 0 && !All(def.activateConditions)) return false;
-        if (def.deactivateConditions.Count > 0 && All(def.deactivateConditions)) return false;
+        if (def.activateConditions.Count > 0 && !All(def.activateConditions, upgrades, minigates, milestones)) return false;
+        if (def.deactivateConditions.Count > 0 && All(def.deactivateConditions, upgrades, minigates, milestones)) return false;
         if (def.repeat) return _nextActivation <= Clock.UtcNow;
         return !def.claimed;
     }
 
-    private static bool All(List<Balancing.Store.GeneratorCondition> conditions)
+    private static bool All(List<Balancing.Store.GeneratorCondition> conditions, Upgrade.UpgradeController upgrades, Minigate.MinigateController minigates, Milestone.MilestoneController milestones)
     {
-        foreach (var c in conditions) if (!Holds(c)) return false;
+        foreach (var c in conditions)
+            if (upgrades.UpgradeCount(c.generator) < c.upgrades || minigates.ClaimedMinigateCount(c.generator) < c.minigates
+                || milestones.MilestoneCount(c.generator) < c.milestones) return false;
         return true;
-    }
-
-    private static bool Holds(Balancing.Store.GeneratorCondition c)
-    {
-        int upgrades = Upgrade.UpgradeController.Required(typeof(Model))?.UpgradeCount(c.generator) ?? 0;
-        int minigates = Minigate.MinigateController.Required(typeof(Model))?.ClaimedMinigateCount(c.generator) ?? 0;
-        int milestones = Milestone.MilestoneController.Required(typeof(Model))?.MilestoneCount(c.generator) ?? 0;
-        return upgrades >= c.upgrades && minigates >= c.minigates && milestones >= c.milestones;
     }
 
     /// <summary>Draws the reward: cash uniformly between the minimum and the maximum, or a card count in [min, max).</summary>

@@ -20,7 +20,22 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
 
     public List<Model> dataList => _vipGiftDataList;
 
-    private Balancing.Store? Store => store ?? Game.Instance?.balancingStore ?? Balancing.StoreResolver.Instance?.store;
+    private Balancing.Store? Store => store ?? Balancing.StoreAccess.Find();
+
+    // Handed over once by the scene's wiring.
+    private Card.CardController _cards = null!;
+    private Upgrade.UpgradeController _upgrades = null!;
+    private Minigate.MinigateController _minigates = null!;
+    private Milestone.MilestoneController _milestones = null!;
+
+    /// <summary>The cards a gift gives and the progress its conditions count.</summary>
+    public void Bind(Card.CardController cards, Upgrade.UpgradeController upgrades, Minigate.MinigateController minigates, Milestone.MilestoneController milestones)
+    {
+        _cards = cards;
+        _upgrades = upgrades;
+        _minigates = minigates;
+        _milestones = milestones;
+    }
 
     protected override void OnCreate()
     {
@@ -61,7 +76,7 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
         if (HasActiveGift()) return;
         foreach (var gift in _vipGiftDataList)
         {
-            if (!gift.CanBeActivated()) continue;
+            if (!gift.CanBeActivated(_upgrades, _minigates, _milestones)) continue;
             gift.Randomize();
             gift.state = State.Active;
             stateChanged?.Invoke(gift);
@@ -86,7 +101,7 @@ public sealed class VIPGiftController : MonoSingleton<VIPGiftController>, ISavea
     {
         if (m.state != State.Active) return;
         if (m.cash != null && m.cash.IsNotZero()) Player.Instance.AddCash(new Cash(m.cash.amount));
-        if (m.cards > 0) Card.CardController.Required(this)?.ClaimNewCards(m.cards);
+        if (m.cards > 0) _cards.ClaimNewCards(m.cards);
         m.Use();
         stateChanged?.Invoke(m);
         Game.SaveProgressSoon();

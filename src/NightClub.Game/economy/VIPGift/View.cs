@@ -8,6 +8,11 @@ namespace NightClub.VIPGift;
 /// <summary>The VIP gift popup's content: the reward (cash or cards) with the claim and decline buttons.</summary>
 public sealed class View : Component, IPopupTransition
 {
+    private VIPGiftController _gifts = null!;
+
+    /// <summary>The gifts this view offers and claims.</summary>
+    public void Bind(VIPGiftController gifts) => _gifts = gifts;
+
     public GameObject? cashIcon, cardsIcon;
     public Text? bonusText;
     public Image? _backdrop;
@@ -71,7 +76,7 @@ public sealed class View : Component, IPopupTransition
         var m = _data;
         bool cash = m.cash != null && m.cash.IsNotZero();
         int cards = m.cards;
-        VIPGiftController.Required(this)?.Claim(m);
+        _gifts.Claim(m);
         Hide();
         if (cash) EconomyFeedback.Play(EconomySound.Collect);
         if (cards > 0) EconomyFeedback.Play(EconomySound.CardClaim);
@@ -80,7 +85,7 @@ public sealed class View : Component, IPopupTransition
     public void Decline()
     {
         if (_data == null || _hiding) return;
-        VIPGiftController.Required(this)?.Decline(_data);
+        _gifts.Decline(_data);
         Hide();
         EconomyFeedback.Play(EconomySound.DialogClose);
     }

@@ -12,7 +12,7 @@ public sealed class QuestFactory : MonoSingleton<QuestFactory>
 
     public List<Quest> GenerateQuests()
     {
-        var rows = (store ?? Game.Instance?.balancingStore ?? Balancing.StoreResolver.Instance?.store)?.quests ?? new List<Balancing.Store.Quest>();
+        var rows = (store ?? Balancing.StoreAccess.Find())?.quests ?? new List<Balancing.Store.Quest>();
         var quests = new List<Quest>();
         foreach (var row in rows)
         {

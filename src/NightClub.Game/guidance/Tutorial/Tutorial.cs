@@ -44,7 +44,7 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
 
     /// <summary>The step table in force.</summary>
     public List<Balancing.Store.TutorialStep> Steps =>
-        (store ?? Game.Instance?.balancingStore ?? Balancing.StoreResolver.Instance?.store)?.tutorial.steps ?? NoSteps;
+        (store ?? Balancing.StoreAccess.Find())?.tutorial.steps ?? NoSteps;
 
     private static readonly List<Balancing.Store.TutorialStep> NoSteps = new();
 

@@ -52,7 +52,7 @@ public sealed class CheatPopup : Component
 
     public static string WipeFlagFilepath => GlobalConstants.DataPath("/wipe");
 
-    private Store? Store => store ??= StoreResolver.Instance?.store ?? BaseScene.store;
+    private Store? Store => store ??= StoreAccess.Find();
 
     protected override void OnCreate()
     {

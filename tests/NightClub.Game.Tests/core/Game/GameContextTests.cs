@@ -85,8 +85,5 @@ public class GameContextTests
 
         GameObject.Destroy(sound.GameObject);
         Assert.Null(SoundFX.Instance);
-        using var expected = Log.ExpectErrors("needs the SoundFX");
-        Assert.Null(SoundFX.Required("test"));
-        Assert.Equal(1, expected.Matched);
     }
 }

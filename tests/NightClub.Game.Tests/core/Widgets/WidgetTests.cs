@@ -15,6 +15,7 @@ public class SwitchTests : CoreUiTestBase
         StartClub();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         _switch = Switch.Create(canvas.Transform, "Music", Vector2.Zero);
+        _switch.Bind(Ui.Sound);
         _switch.ValueChanged += _changes.Add;
     }
 
@@ -151,7 +152,7 @@ public class SafeAreaTests : GameTestBase
     public void WithoutAnUnsafeAreaTheHudStaysPut()
     {
         HeadlessPlatform.Install(Host.World);
-        var hud = HudLayout.Create();
+        var hud = HudLayout.Create(() => { });
         Assert.Equal(Vector2.Zero, hud.GameObject.Rect().AnchoredPosition);
     }
 }

@@ -130,6 +130,21 @@ public class CardTests
     }
 
     [Fact]
+    public void A_started_club_revenue_card_counts_for_its_business_by_the_time_the_card_change_is_told()
+    {
+        using var c = Club();
+        var tables = c[GenID.Tables];
+        Slot(c, B.Name.Name7, GenID.Tables, 0);
+        // What a view listening to the card reads: the business's multiplier as the change is told, not one event later.
+        var seen = new List<int>();
+        c.Cards.dataChanged += _ => seen.Add(tables.currentRevenueMultiplier);
+        c.Cards.Activate(tables.assignedCards);
+        Assert.Equal(new[] { 3 }, seen);
+        Assert.Equal(3, tables.currentRevenueMultiplier);
+        Assert.Equal(3, c[GenID.Bar].currentRevenueMultiplier);
+    }
+
+    [Fact]
     public void A_bank_bonus_multiplies_the_wallet_once_and_a_card_without_duration_is_used_at_once()
     {
         using var c = Club();

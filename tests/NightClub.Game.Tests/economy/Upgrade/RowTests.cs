@@ -37,7 +37,7 @@ public class RowTests
         FirstRow(v, GenID.Bar);
         foreach (var row in v.ShownUpgradeRows())
         {
-            var (revenue, usage, waiting) = Upgrade.View.Gains(row.data!);
+            var (revenue, usage, waiting) = Upgrade.View.Gains(row.data!, Upgrade.UpgradeController.Instance!, Minigate.MinigateController.Instance!);
             Assert.Equal(revenue.IsNotZero(), row._improvementsMoney!.GameObject.ActiveSelf);
             Assert.Equal(usage > 0, row._improvementsUsage!.GameObject.ActiveSelf);
             Assert.Equal(waiting > 0, row._improvementsWaiting!.GameObject.ActiveSelf);

@@ -149,7 +149,7 @@ public class VIPGiftTests
         var again = second.Gifts.dataList.Single(g => g.id == id);
         Assert.True(again._vipGift.claimed);
         second.BuyLevels(second.Upgrades.dataList.First(u => u.belongsTo!.id == again._vipGift.activateConditions[0].generator), 1);
-        Assert.True(again.CanBeActivated() == false, "a claimed one-time gift is not offered again");
+        Assert.True(again.CanBeActivated(second.Upgrades, second.Minigates, second.Milestones) == false, "a claimed one-time gift is not offered again");
         second.Host.RunSeconds(3);
         Assert.NotEqual(State.Active, again.state);
     }

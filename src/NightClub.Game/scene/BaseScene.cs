@@ -27,18 +27,18 @@ public static class BaseScene
     public static ClubSceneParts BuildParts(Scene scene)
     {
         BalancingInstaller.Install(scene);
-        CreateGame();
+        var game = CreateGame();
 
         // Feature installers, one line each; each returns what it built.
         var references = ReferencesInstaller.Install(scene);
         var core = CoreUiInstaller.Install(scene, references);
         var guests = GuestsInstaller.Install(scene);
         var economy = EconomyInstaller.Install(guests.Club);
-        var views = EconomyViewsInstaller.Install();
+        var views = EconomyViewsInstaller.Install(core.Popups.canvas);
         var guidance = GuidanceInstaller.Install(scene);
         var life = ClubLifeInstaller.Install(scene, guests.Club, core.Camera.Transform);
         TelemetryInstaller.Install(scene);
-        return new ClubSceneParts { Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance, Life = life };
+        return new ClubSceneParts { Game = game, Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance, Life = life };
     }
 
     /// <summary>The game root's object: the root itself and the pause forwarder.</summary>

@@ -1,7 +1,8 @@
+using NightClub.Tests.Core;
 using NightClub.Engine;
 using NightClub.Engine.Platform;
 
-namespace NightClub.Tests.Core.Scenes;
+namespace NightClub.Tests.ClubScene;
 
 /// <summary>The club scene's parts as the wiring joins them: the whole scene, and scenes with one part taken away.</summary>
 public class ClubSceneWiringTests : GameTestBase
@@ -66,7 +67,7 @@ public class ClubSceneWiringTests : GameTestBase
         },
         { "the views", p => p with { Views = null }, new[] { "The tutorial's scene references need the economy's views" } },
         { "the guest factory", p => p with { Guests = p.Guests! with { Factory = null } }, new[] { "The tutorial's scene references need the guest factory" } },
-        { "the popup registry", p => p with { Core = null }, new[] { "The economy's views need a popup registry" } },
+        { "the core's interface", p => p with { Core = null }, new[] { "The economy's views need the core's interface" } },
         { "the economy", p => p with { Economy = null }, new[] { "The economy's views need the economy's managers" } },
     };
 
@@ -83,47 +84,47 @@ public class ClubSceneWiringTests : GameTestBase
         Assert.Equal(lines.Length, errors.Count);
     }
 
-    /// <summary>Parts the features ask for while the club runs: which one goes missing, what asks for it, the line.</summary>
-    public static TheoryData<string, Action, Action<ClubSceneParts>, string> MissingAtRunTime => new()
+    /// <summary>A part taken out of the installers' records (and out of the scene) before the wiring: the part that needs it, the line.</summary>
+    public static TheoryData<string, Func<ClubSceneParts, ClubSceneParts>, string> RemovedParts => new()
     {
         {
-            "the popup registry, asked by a tapped building", PopupOpener.ResetInstance,
-            p => p.Views!.views[Generator.ID.Entrance].Clicked(),
-            "Generator.View needs the PopupOpener, " + Missing
+            "the milestone controller",
+            p => { GameObject.Destroy(p.Economy!.Milestones); return p with { Economy = p.Economy with { Milestones = null! } }; },
+            "Upgrade.UpgradeController needs the Milestone.MilestoneController, " + Missing
         },
         {
-            "the sound player, asked for a business's money sound", SoundFX.ResetInstance,
-            p => p.Views!.PlayMoneyEarned(Generator.ID.Entrance),
-            "EconomyViews needs the SoundFX, " + Missing
+            "the camera rig",
+            p => { GameObject.Destroy(p.Core!.Camera.GameObject); return p with { Core = p.Core with { Camera = null! } }; },
+            "PopupOpener needs the mazu.CameraController, " + Missing
         },
         {
-            "the generators, asked by a collected banknote", Generator.GeneratorController.ResetInstance,
-            p => GameObject.Find("EntranceBanknote")!.GetComponent<Generator.HudView>()!.OnCollect(),
-            "Generator.HudView needs the Generator.GeneratorController, " + Missing
+            "the vibration controller",
+            p => { GameObject.Destroy(p.Core!.Vibrations); return p with { Core = p.Core with { Vibrations = null! } }; },
+            "SettingsPopup needs the VibrationController, " + Missing
         },
         {
-            "the upgrades, asked for the club's offline income", Upgrade.UpgradeController.ResetInstance,
-            _ => IdleLogic.Instance!.ClubIdleIncome(),
-            "IdleLogic needs the Upgrade.UpgradeController, " + Missing
+            "the popup opener",
+            p => { GameObject.Destroy(p.Core!.Popups); return p with { Core = p.Core with { Popups = null! } }; },
+            "HudLayout needs the PopupOpener, " + Missing
+        },
+        {
+            "the sound player",
+            p => { GameObject.Destroy(p.Core!.Sound); return p with { Core = p.Core with { Sound = null! } }; },
+            "PopupOpener needs the SoundFX, " + Missing
         },
     };
 
     [Theory]
-    [MemberData(nameof(MissingAtRunTime))]
-    public void APartMissingWhileTheClubRunsIsLoggedOnceWithTheAskingAndTheMissingPart(string name, Action remove, Action<ClubSceneParts> ask, string line)
+    [MemberData(nameof(RemovedParts))]
+    public void AClubWithoutAPartAnotherNeedsRefusesToLoadWithOneLineNamingBoth(string name, Func<ClubSceneParts, ClubSceneParts> remove, string line)
     {
         _ = name;
-        var parts = Build();
-        Assert.True(Host.RunUntil(() => NightClub.Game.loaded, 60));
-        Host.Step(2);
         using var expected = Log.ExpectErrors(Missing);
         using var cap = Log.Capture();
-        remove();
-        for (int i = 0; i < 3; i++)
-        {
-            ask(parts);
-            Host.Step(5);
-        }
-        Assert.Equal(1, cap.Errors.Count(e => e.StartsWith(line, StringComparison.Ordinal)));
+        var parts = Build(remove);
+        Host.Step(120);
+        Assert.False(NightClub.Game.loaded, "the club does not load");
+        Assert.True(parts.Game!.LoadFailed);
+        Assert.Equal(new[] { line }, cap.Errors.ToArray());
     }
 }

@@ -6,6 +6,8 @@ namespace NightClub;
 /// </summary>
 public sealed record ClubSceneParts
 {
+    /// <summary>The game root, which does not load when a part is missing.</summary>
+    public Game? Game { get; init; }
     public CoreUi? Core { get; init; }
     public GuestsParts? Guests { get; init; }
     public EconomyParts? Economy { get; init; }
@@ -13,6 +15,4 @@ public sealed record ClubSceneParts
     public GuidanceParts? Guidance { get; init; }
     /// <summary>The club's drawing, with the businesses' looks by name.</summary>
     public Scenery.ClubScenery.Built? Life { get; init; }
-    /// <summary>The popup registry of a scene without the core's interface (the core's own otherwise).</summary>
-    public PopupOpener? Popups { get; init; }
 }
