@@ -52,13 +52,13 @@ public sealed class EconomyViews : Component, Generator.IGeneratorEffects
     public void Bind(EconomyParts economy, PopupOpener popups, SoundFX sound, mazu.CameraController camera)
     {
         _sound = sound;
-        foreach (var view in views.Values) view.Bind(popups);
+        foreach (var view in views.Values) view.Bind(popups, economy.Generators, economy.Cards, celebration!);
         foreach (var note in banknotes.Values) note.Bind(economy.Generators);
         popup?.Bind(economy, camera);
         combineConfirm?.Bind(economy.Cards);
         vipGift?.Bind(economy.Gifts);
         vipIndicator?.Bind(economy.Gifts);
-        GetComponent<UpgradeHelper>()?.Bind(economy, popups);
+        GetComponent<UpgradeHelper>()?.Bind(economy, popups, celebration!);
     }
 
     /// <summary>A generator's money sound plays on its building's audio source.</summary>

@@ -138,6 +138,8 @@ public static class ClubSceneWiring
             if (needs.Group(views.views.GetValueOrDefault(b.Id), asking, "the building view " + b.ViewName) is { } view)
                 needs.Group(view._levelSwitch, asking, "the level switch " + b.SwitchName);
 
+        needs.Group(views.celebration, asking, "the celebration");
+
         // The businesses' looks in the club drawing show as their first level: built or not.
         if (scene.Life is { } life) views.BindClubLooks(life.Generators);
 

@@ -58,14 +58,23 @@ public abstract class CoreUiTestBase : GameTestBase
         RemoteConfigDefaults.Shared.balancingIdChanged = false;
     }
 
-    /// <summary>Builds the scene and runs until the game has loaded.</summary>
-    protected void StartClub(Action<Scene>? extra = null)
+    /// <summary>The economy's managers, when the scene was built with them.</summary>
+    protected EconomyParts? Economy;
+
+    /// <summary>Builds the scene (with the economy's managers when asked) and runs until the game has loaded.</summary>
+    protected void StartClub(Action<Scene>? extra = null, bool withEconomy = false)
     {
         Host.World.Scenes.Register("CoreUiTest", s =>
         {
             GameRoot = BaseScene.CreateGame();
             Ui = CoreUiInstaller.Install(s);
-            ClubSceneWiring.Connect(new ClubSceneParts { Game = GameRoot, Core = Ui });
+            if (withEconomy)
+            {
+                BaseScene.store ??= NightClub.Balancing.BuiltInBalancing.CreateStore("test");
+                SaveParticipants.Register(Participant.Tutorial, NightClub.Tests.Economy.EconomyClub.SkippedTutorial.Instance);
+                Economy = EconomyInstaller.Install();
+            }
+            ClubSceneWiring.Connect(new ClubSceneParts { Game = GameRoot, Core = Ui, Economy = Economy });
             extra?.Invoke(s);
         });
         SceneManager.LoadScene("CoreUiTest");

@@ -30,18 +30,16 @@ public sealed class HudView : IJuxPointerClick
     protected override void OnDestroy()
     {
         Game.GameLoaded -= OnGameLoaded;
-        if (_listening && GeneratorController.Instance != null) GeneratorController.Instance.cashChanged -= OnUpdateCashDisplay;
+        if (_listening) _generators.cashChanged -= OnUpdateCashDisplay;
         _listening = false;
     }
 
     public void OnGameLoaded(Game game)
     {
         _ = game;
-        var generators = GeneratorController.Instance;
-        if (generators == null) return;
-        _generator = generators.Get(belongsTo);
+        _generator = _generators.Get(belongsTo);
         ShowBanknote();
-        if (!_listening) { generators.cashChanged += OnUpdateCashDisplay; _listening = true; }
+        if (!_listening) { _generators.cashChanged += OnUpdateCashDisplay; _listening = true; }
     }
 
     public void ShowBanknote()

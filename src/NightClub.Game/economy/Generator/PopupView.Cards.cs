@@ -38,8 +38,8 @@ public sealed partial class PopupView
 
     public void UpdateCards(bool noTweens)
     {
-        var cards = Card.CardController.Instance;
-        if (cards == null || _cardAnchor == null) return;
+        var cards = _economy.Cards;
+        if (_cardAnchor == null) return;
         var shown = new HashSet<Card.Model>();
         foreach (var view in InventoryViews())
         {
@@ -93,8 +93,8 @@ public sealed partial class PopupView
 
     private void UpdateBoostButtons()
     {
-        var g = GeneratorController.Instance;
-        if (_data == null || g == null) return;
+        var g = _economy.Generators;
+        if (_data == null) return;
         bool active = g.IsCardsActive(_data), used = !active && g.IsCardsUsed(_data);
         _activateCardsButton?.GameObject.SetActive(!active && !used);
         if (_activateCardsButton != null) _activateCardsButton.Interactable = g.IsCardsAssigned(_data);
@@ -302,8 +302,8 @@ public sealed partial class PopupView
             Log.Error(string.Format("PopupView.IsBoosting:SlotOutOfRange {0}", slot));
             return false;
         }
-        var g = GeneratorController.Instance;
-        if (_data == null || g == null || g.IsCardsUsed(_data)) return false;
+        var g = _economy.Generators;
+        if (_data == null || g.IsCardsUsed(_data)) return false;
         var card = _data.assignedCards[slot];
         if (card == null) return false;
         var side = card.effectSide;

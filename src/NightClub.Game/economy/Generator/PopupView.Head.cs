@@ -29,8 +29,7 @@ public sealed partial class PopupView
     /// <summary>Frames the camera on the generator in the part of the club the panel leaves free; the opening call remembers where the camera was.</summary>
     public void SetCameraPosition(Model model, bool cacheOldPosition)
     {
-        var rig = mazu.CameraController.Instance;
-        if (rig == null) return;
+        var rig = _camera;
         if (cacheOldPosition)
         {
             _cachedCameraPosition = rig.position;
@@ -69,8 +68,7 @@ public sealed partial class PopupView
 
     public void ResetCameraPosition()
     {
-        var rig = mazu.CameraController.Instance;
-        if (rig == null) return;
+        var rig = _camera;
         rig.JumpTo(_cachedCameraPosition);
         rig.SetZoomLevelTo(_cachedCameraZoom);
     }

@@ -26,7 +26,6 @@ public sealed partial class PopupView : Component, Tutorial.IGeneratorPopupSwitc
     {
         _economy = economy;
         _camera = camera;
-        if (economy == null) return;
         _milestoneView?.Bind(economy.Milestones);
         foreach (var row in _upgradeRows) row.Bind(economy.Upgrades, economy.Minigates);
         foreach (var row in _minigateRows) row.Bind(economy.Minigates);
@@ -193,56 +192,40 @@ public sealed partial class PopupView : Component, Tutorial.IGeneratorPopupSwitc
     {
         if (_subscribed) return;
         _subscribed = true;
-        var g = GeneratorController.Instance;
-        if (g != null)
-        {
-            g.boostChanged += UpdateStatsHead;
-            g.cashChanged += OnCashChanged;
-            g.revenueChanged += OnRevenueChanged;
-            g.totalUsageSlotsChanged += UpdateStatsHead;
-            g.totalWaitingSlotsChanged += UpdateStatsHead;
-            g.assignedCardsChanged += UpdateSideBoostVFX;
-        }
-        var c = Card.CardController.Instance;
-        if (c != null)
-        {
-            c.dataChanged += OnCardChanged;
-            c.deactivated += UpdateSideBoostVFX;
-            c.cardSlotsChanged += OnCardSlotsChanged;
-        }
-        var ms = Milestone.MilestoneController.Instance;
-        if (ms != null) ms.stateChanged += OnMilestoneStateChanged;
-        if (c != null) c.newCardsClaimed += OnNewCardsClaimed;
-        var mg = Minigate.MinigateController.Instance;
-        if (mg != null) mg.stateChanged += OnMinigateStateChanged;
+        var g = _economy.Generators;
+        g.boostChanged += UpdateStatsHead;
+        g.cashChanged += OnCashChanged;
+        g.revenueChanged += OnRevenueChanged;
+        g.totalUsageSlotsChanged += UpdateStatsHead;
+        g.totalWaitingSlotsChanged += UpdateStatsHead;
+        g.assignedCardsChanged += UpdateSideBoostVFX;
+        var c = _economy.Cards;
+        c.dataChanged += OnCardChanged;
+        c.deactivated += UpdateSideBoostVFX;
+        c.cardSlotsChanged += OnCardSlotsChanged;
+        _economy.Milestones.stateChanged += OnMilestoneStateChanged;
+        c.newCardsClaimed += OnNewCardsClaimed;
+        _economy.Minigates.stateChanged += OnMinigateStateChanged;
     }
 
     private void Unsubscribe()
     {
         if (!_subscribed) return;
         _subscribed = false;
-        var g = GeneratorController.Instance;
-        if (g != null)
-        {
-            g.boostChanged -= UpdateStatsHead;
-            g.cashChanged -= OnCashChanged;
-            g.revenueChanged -= OnRevenueChanged;
-            g.totalUsageSlotsChanged -= UpdateStatsHead;
-            g.totalWaitingSlotsChanged -= UpdateStatsHead;
-            g.assignedCardsChanged -= UpdateSideBoostVFX;
-        }
-        var c = Card.CardController.Instance;
-        if (c != null)
-        {
-            c.dataChanged -= OnCardChanged;
-            c.deactivated -= UpdateSideBoostVFX;
-            c.cardSlotsChanged -= OnCardSlotsChanged;
-            c.newCardsClaimed -= OnNewCardsClaimed;
-        }
-        var ms = Milestone.MilestoneController.Instance;
-        if (ms != null) ms.stateChanged -= OnMilestoneStateChanged;
-        var mg = Minigate.MinigateController.Instance;
-        if (mg != null) mg.stateChanged -= OnMinigateStateChanged;
+        var g = _economy.Generators;
+        g.boostChanged -= UpdateStatsHead;
+        g.cashChanged -= OnCashChanged;
+        g.revenueChanged -= OnRevenueChanged;
+        g.totalUsageSlotsChanged -= UpdateStatsHead;
+        g.totalWaitingSlotsChanged -= UpdateStatsHead;
+        g.assignedCardsChanged -= UpdateSideBoostVFX;
+        var c = _economy.Cards;
+        c.dataChanged -= OnCardChanged;
+        c.deactivated -= UpdateSideBoostVFX;
+        c.cardSlotsChanged -= OnCardSlotsChanged;
+        c.newCardsClaimed -= OnNewCardsClaimed;
+        _economy.Milestones.stateChanged -= OnMilestoneStateChanged;
+        _economy.Minigates.stateChanged -= OnMinigateStateChanged;
     }
 
     private void OnCashChanged(Model m, Cash delta) { _ = delta; UpdateCash(m); }

@@ -67,9 +67,7 @@ public sealed class View : IJuxPointerClick
     public void OnGameLoaded(Game game)
     {
         _ = game;
-        var generators = GeneratorController.Instance;
-        if (generators == null) return;
-        _data = generators.Get(belongsTo);
+        _data = _generators.Get(belongsTo);
         RegisterListeners();
         UpdateCardMapEffect();
         if (_data != null) UpdateVisualLevel(_data.currentVisualLevel, _data.totalUsageSlots);
@@ -79,34 +77,34 @@ public sealed class View : IJuxPointerClick
     {
         if (_listening) return;
         _listening = true;
-        var cards = Card.CardController.Instance;
-        if (cards != null) cards.dataChanged += OnCardChanged;
-        var generators = GeneratorController.Instance;
-        if (generators != null)
-        {
-            generators.visualLevelChanged += OnVisualLevelChanged;
-            generators.totalUsageSlotsChanged += OnUsageSlotsChanged;
-        }
+        _cards.dataChanged += OnCardChanged;
+        _generators.visualLevelChanged += OnVisualLevelChanged;
+        _generators.totalUsageSlotsChanged += OnUsageSlotsChanged;
     }
 
     public void DeregisterListeners()
     {
         if (!_listening) return;
         _listening = false;
-        var cards = Card.CardController.Instance;
-        if (cards != null) cards.dataChanged -= OnCardChanged;
-        var generators = GeneratorController.Instance;
-        if (generators != null)
-        {
-            generators.visualLevelChanged -= OnVisualLevelChanged;
-            generators.totalUsageSlotsChanged -= OnUsageSlotsChanged;
-        }
+        _cards.dataChanged -= OnCardChanged;
+        _generators.visualLevelChanged -= OnVisualLevelChanged;
+        _generators.totalUsageSlotsChanged -= OnUsageSlotsChanged;
     }
 
+    // Handed over once by the scene's wiring.
     private PopupOpener _popups = null!;
+    private GeneratorController _generators = null!;
+    private Card.CardController _cards = null!;
+    private VisualLevelCelebration _celebration = null!;
 
-    /// <summary>The registry that opens this building's popup.</summary>
-    public void Bind(PopupOpener popups) => _popups = popups;
+    /// <summary>The registry that opens this building's popup, the generators and cards it shows, the celebration of its new looks.</summary>
+    public void Bind(PopupOpener popups, GeneratorController generators, Card.CardController cards, VisualLevelCelebration celebration)
+    {
+        _popups = popups;
+        _generators = generators;
+        _cards = cards;
+        _celebration = celebration;
+    }
 
     public override void Clicked()
     {
@@ -121,8 +119,7 @@ public sealed class View : IJuxPointerClick
     public void UpdateCardMapEffect()
     {
         if (_activeCardMapEffect == null || _data == null) return;
-        var generators = GeneratorController.Instance;
-        bool active = generators != null && generators.IsCardsActive(_data);
+        bool active = _generators.IsCardsActive(_data);
         if (!_activeCardMapEffect.isPlaying && active) _activeCardMapEffect.Play();
         else if (_activeCardMapEffect.isPlaying && !active) _activeCardMapEffect.Stop();
     }
@@ -146,9 +143,8 @@ public sealed class View : IJuxPointerClick
         if (m != _data) return;
         int level = m.currentVisualLevel, slots = m.totalUsageSlots;
         var table = CelebrationTable(m.id);
-        var celebration = VisualLevelCelebration.Instance;
-        if (table != null && level >= 0 && level < table.Length && table[level] && celebration != null)
-            celebration.Celebrate(m.id, level, () => UpdateVisualLevel(level - 1, slots), () => UpdateVisualLevel(level, slots));
+        if (table != null && level >= 0 && level < table.Length && table[level])
+            _celebration.Celebrate(m.id, level, () => UpdateVisualLevel(level - 1, slots), () => UpdateVisualLevel(level, slots));
         else
             UpdateVisualLevel(level, slots);
     }

@@ -35,20 +35,18 @@ public sealed class View : Component
 
     protected override void OnStart()
     {
-        var milestones = MilestoneController.Instance;
-        if (milestones == null || _listening) return;
+        if (_listening) return;
         _listening = true;
-        milestones.progressChanged += OnUpdateProgress;
-        milestones.stateChanged += OnStateChanged;
+        _milestones.progressChanged += OnUpdateProgress;
+        _milestones.stateChanged += OnStateChanged;
     }
 
     protected override void OnDestroy()
     {
-        var milestones = MilestoneController.Instance;
-        if (milestones == null || !_listening) return;
+        if (!_listening) return;
         _listening = false;
-        milestones.progressChanged -= OnUpdateProgress;
-        milestones.stateChanged -= OnStateChanged;
+        _milestones.progressChanged -= OnUpdateProgress;
+        _milestones.stateChanged -= OnStateChanged;
     }
 
     public void Redraw()

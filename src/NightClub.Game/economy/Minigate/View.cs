@@ -58,11 +58,10 @@ public sealed class View : Component
         Reset();
         _wallet = Player.Instance.data.cash;
         _wallet.AddChangeListener(OnCashChanged);
-        var minigates = MinigateController.Instance;
-        if (minigates != null && !_listening)
+        if (!_listening)
         {
-            minigates.stateChanged += OnStateChanged;
-            minigates.progressChanged += OnProgressChanged;
+            _minigates.stateChanged += OnStateChanged;
+            _minigates.progressChanged += OnProgressChanged;
         }
         _listening = true;
     }
@@ -82,11 +81,10 @@ public sealed class View : Component
     {
         _wallet?.RemoveChangeListener(OnCashChanged);
         _wallet = null;
-        var minigates = MinigateController.Instance;
-        if (minigates != null && _listening)
+        if (_listening)
         {
-            minigates.stateChanged -= OnStateChanged;
-            minigates.progressChanged -= OnProgressChanged;
+            _minigates.stateChanged -= OnStateChanged;
+            _minigates.progressChanged -= OnProgressChanged;
         }
         _listening = false;
     }

@@ -77,11 +77,10 @@ public sealed class View : Component
         Reset();
         _wallet = Player.Instance.data.cash;
         _wallet.AddChangeListener(OnCashChanged);
-        var upgrades = UpgradeController.Instance;
-        if (upgrades != null && !_listening)
+        if (!_listening)
         {
-            upgrades.levelChanged += OnLevelChanged;
-            upgrades.upgradeCostChanged += OnUpgradeCostChanged;
+            _upgrades.levelChanged += OnLevelChanged;
+            _upgrades.upgradeCostChanged += OnUpgradeCostChanged;
         }
         _listening = true;
     }
@@ -103,11 +102,10 @@ public sealed class View : Component
     {
         _wallet?.RemoveChangeListener(OnCashChanged);
         _wallet = null;
-        var upgrades = UpgradeController.Instance;
-        if (upgrades != null && _listening)
+        if (_listening)
         {
-            upgrades.levelChanged -= OnLevelChanged;
-            upgrades.upgradeCostChanged -= OnUpgradeCostChanged;
+            _upgrades.levelChanged -= OnLevelChanged;
+            _upgrades.upgradeCostChanged -= OnUpgradeCostChanged;
         }
         _listening = false;
     }
@@ -233,8 +231,7 @@ public sealed class View : Component
 
     public bool TutorialInteractableCheck()
     {
-        var upgrades = UpgradeController.Instance;
-        if (upgrades == null || !upgrades.tutorialMode) return true;
+        if (!_upgrades.tutorialMode) return true;
         return _data != null && _data.index == 1;
     }
 

@@ -15,12 +15,14 @@ public sealed class UpgradeHelper : Component
     // Handed over once by the scene's wiring.
     private EconomyParts _economy = null!;
     private PopupOpener _popups = null!;
+    private VisualLevelCelebration _celebration = null!;
 
     /// <summary>The economy's managers the hint reads and the registry whose gates decide what can be opened.</summary>
-    public void Bind(EconomyParts economy, PopupOpener popups)
+    public void Bind(EconomyParts economy, PopupOpener popups, VisualLevelCelebration celebration)
     {
         _economy = economy;
         _popups = popups;
+        _celebration = celebration;
     }
 
     public Generator.View? _entrance, _wardrobe, _dancefloor, _restroom, _bar, _tables;
@@ -42,27 +44,21 @@ public sealed class UpgradeHelper : Component
         Game.GameLoaded -= OnGameLoaded;
         if (!_listening) return;
         _listening = false;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged -= OnUpgradeDone;
+        _economy.Upgrades.levelChanged -= OnUpgradeDone;
         _wallet?.RemoveChangeListener(OnPlayerCashChanged);
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged -= OnMinigateChanged;
-        var milestones = Milestone.MilestoneController.Instance;
-        if (milestones != null) milestones.stateChanged -= OnMilestoneChanged;
+        _economy.Minigates.stateChanged -= OnMinigateChanged;
+        _economy.Milestones.stateChanged -= OnMilestoneChanged;
     }
 
     public void OnGameLoaded(Game game)
     {
         if (_listening || !RemoteConfig.Service.GetBool(GlobalConstants.RemoteConfigKeyWithUpgradeHelper)) return;
         _listening = true;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged += OnUpgradeDone;
+        _economy.Upgrades.levelChanged += OnUpgradeDone;
         _wallet = Player.Instance.data.cash;
         _wallet.AddChangeListener(OnPlayerCashChanged);
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged += OnMinigateChanged;
-        var milestones = Milestone.MilestoneController.Instance;
-        if (milestones != null) milestones.stateChanged += OnMilestoneChanged;
+        _economy.Minigates.stateChanged += OnMinigateChanged;
+        _economy.Milestones.stateChanged += OnMilestoneChanged;
         StartRoutine(UpdateHelper());
     }
 
@@ -104,7 +100,7 @@ public sealed class UpgradeHelper : Component
         {
             while (_activeHelp) yield return null;
             _showHelp = false;
-            while (VisualLevelCelebration.Instance?.IsActive ?? false) yield return new WaitForSeconds(1f);
+            while (_celebration.IsActive) yield return new WaitForSeconds(1f);
             yield return new WaitForSeconds(timeUntilHelperShows);
             if (!_showHelp) ShowHelper();
             if (EverythingUpgraded()) yield break;
@@ -133,8 +129,7 @@ public sealed class UpgradeHelper : Component
     /// </summary>
     public Upgrade.Model? GetNextUpgrade()
     {
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades == null) return null;
+        var upgrades = _economy.Upgrades;
         Upgrade.Model? best = null;
         int bestId = int.MaxValue;
         foreach (var u in upgrades.dataList)
@@ -164,9 +159,7 @@ public sealed class UpgradeHelper : Component
 
     public bool EverythingUpgraded()
     {
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades == null) return false;
-        foreach (var u in upgrades.dataList) if (u.currentLevel < u.maxLevel) return false;
+        foreach (var u in _economy.Upgrades.dataList) if (u.currentLevel < u.maxLevel) return false;
         return true;
     }
 

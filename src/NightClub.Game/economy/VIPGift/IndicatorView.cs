@@ -24,17 +24,14 @@ public sealed class IndicatorView : Component
     protected override void OnDestroy()
     {
         Game.GameLoaded -= OnGameLoaded;
-        var gifts = VIPGiftController.Instance;
-        if (_listening && gifts != null) gifts.stateChanged -= OnStateChanged;
+        if (_listening) _gifts.stateChanged -= OnStateChanged;
         _listening = false;
     }
 
     public void OnGameLoaded(Game game)
     {
         _ = game;
-        var gifts = VIPGiftController.Instance;
-        if (gifts == null) return;
-        if (!_listening) { gifts.stateChanged += OnStateChanged; _listening = true; }
+        if (!_listening) { _gifts.stateChanged += OnStateChanged; _listening = true; }
         Apply();
     }
 

@@ -15,13 +15,13 @@ public class PopupOpenerTests : CoreUiTestBase
 
     public PopupOpenerTests()
     {
-        StartClub();
+        // The generator popup acts on the economy's managers.
+        StartClub(withEconomy: true);
         var canvas = Opener.canvas!.Transform;
         // The other parts' popups, as far as the registry sees them; each carries the common show and hide.
         var gen = PopupFrame.Create(canvas, "GeneratorPopup", new System.Numerics.Vector2(1200, 800), "BAR", UiStyle.NeonViolet);
         _generatorPopup = gen.Root.AddComponent<Generator.PopupView>();
-        // A popup without the economy's managers: only its camera is used here.
-        _generatorPopup.Bind(null!, Ui.Camera);
+        _generatorPopup.Bind(Economy!, Ui.Camera);
         var grab = PopupFrame.Create(canvas, "GrabCards", new System.Numerics.Vector2(900, 600), "CARDS", UiStyle.NeonCyan);
         _grabCards = grab.Root.AddComponent<Card.CardsGained>(c =>
         {
