@@ -167,7 +167,8 @@ public sealed partial class Tutorial
         if (pointing)
         {
             Point2D(572f, -1241f, FirstInventoryCard);
-            FollowPointing(v => popup!.IsCardDragged ? SecondInventoryCard(v) : FirstInventoryCard(v));
+            // COMBINE is marked as soon as its confirmation is open, while the text that names it is still up.
+            FollowPointing(v => _cardCombineAttempt ? CombineButton(v) : popup!.IsCardDragged ? SecondInventoryCard(v) : FirstInventoryCard(v));
         }
         yield return SayUntil(me, Texts.booster4, () => popup == null || _hasCardsCombined, StoryTeller.Pose.ArmsCrossed);
         yield return HideNarrator(me);

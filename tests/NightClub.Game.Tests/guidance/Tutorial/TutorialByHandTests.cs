@@ -81,7 +81,7 @@ public abstract class TutorialByHandTests : GameTestBase
         {
             // The eager player made each asked-for move while its text was up.
             var eager = hand.actions.Where(x => x.StartsWith("eager ")).Select(x => x[..x.IndexOf(" @")]).Distinct().ToList();
-            Assert.All(new[] { "eager buy", "eager open Entrance", "eager managers", "eager start boost" }, m => Assert.Contains(m, eager));
+            Assert.All(new[] { "eager buy", "eager open Entrance", "eager managers", "eager start boost", "eager combine" }, m => Assert.Contains(m, eager));
             Assert.Contains(hand.actions, x => x.StartsWith("drag eager card"));
         }
     }
@@ -106,6 +106,7 @@ public abstract class TutorialByHandTests : GameTestBase
         private double _heldSince = -1;
         private string? _waitPage;
         private double _bottomClearSince = -1;
+        private bool _combined;
         private double _waitSince;
 
         public readonly List<string> faults = new();
@@ -114,6 +115,7 @@ public abstract class TutorialByHandTests : GameTestBase
 
         public Hand(HeadlessHost host, HeadlessPlatform platform, TutorialDirector t, List<string> reports, bool eager)
         {
+            Card.CardController.Instance!.cardsCombined += () => _combined = true;
             _eager = eager;
             _host = host;
             _platform = platform;
@@ -280,6 +282,13 @@ public abstract class TutorialByHandTests : GameTestBase
                     : null),
             (Texts.booster3, () => Cards.dataList.Any(c => c.IsActive || c.IsUsed), () =>
                 Popup._activateCardsButton is { } b && b.GameObject.ActiveInHierarchy && b.IsInteractable() ? () => TapButton(b, "eager start boost") : null),
+            (LastPage(Texts.booster4), () => _combined, () =>
+                // The confirmation is open: COMBINE is tapped once the finger marks it.
+                Opener._cardCombineConfirmPopup is { } confirm && confirm.GameObject.ActiveInHierarchy
+                    ? (Screen.IsVisible && Screen.target != null && confirm.confirmButton is { } yes && Screen.target.GameObject == yes.GameObject && OnTop(yes) ? () => TapButton(yes, "eager combine") : null)
+                : Popup.IsShown && Popup.IsManagerTabActive && Popup.InventoryViews().Take(2).ToList() is { Count: 2 } two
+                    ? () => Drag(two[0].GameObject.Rect().ScreenRect.Center, () => two[1].GameObject.Rect().ScreenRect.Center, "eager combine")
+                    : null),
         };
 
         /// <summary>The asking page the narrator shows now (typed in part or whole).</summary>
@@ -300,6 +309,9 @@ public abstract class TutorialByHandTests : GameTestBase
             : BusinessRect(id) is { } r && r.Center.X > 0 && r.Center.Y > 0 && r.Center.X < 1280 && r.Center.Y < 720
                 ? () => Tap(r.Center, "eager open " + id)
                 : null;
+
+        // The control takes a tap at its middle (nothing lies over it; a popup that is still growing does).
+        private static bool OnTop(Component c) => EventSystem.RaycastUI(c.GameObject.Rect().ScreenRect.Center).FirstOrDefault() is { IsValid: true } top && Under(top.GameObject.Transform, c.Transform);
 
         private Action? BuyAsked()
         {
