@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Running;
 
 // Micro-benchmarks: dotnet run -c Release --project bench/NightClub.Benchmarks -- --filter '*'
-// The club window against an empty one (needs a display):  xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/NightClub.Benchmarks -- window
+// What a player of the late-game club feels (needs a display):  xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/NightClub.Benchmarks -- window
+// Still pictures of the scenery, the same on every run:  xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/NightClub.Benchmarks -- shots FOLDER
 // A screenshot's cost to the main thread in the real window (needs a display):  xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/NightClub.Benchmarks -- capture
 if (args.Length > 0 && args[0] == "window") return NightClub.Benchmarks.WindowBenchmark.Run(args[1..]);
 if (args.Length > 1 && args[0] == "shots") return NightClub.Benchmarks.SceneShots.Run(args[1], args[2..]);

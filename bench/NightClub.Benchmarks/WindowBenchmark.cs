@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Reflection;
 using NightClub.Desktop;
 using NightClub.Desktop.Backend;
@@ -16,7 +17,8 @@ namespace NightClub.Benchmarks;
 /// the empty window, alternated in blocks so all three share the machine's load, once with the save's 200 guests and
 /// once with a steady crowd of 75; one counted frame (fragments written, triangles, draws); every frame's time over
 /// 60 s at the cap with each autosave's and screenshot capture's frame named; resident memory at 1 and 5 minutes.
-/// Options: --short skips the pacing and memory minutes; --mesh-order and --six-face-boxes measure without the
+/// Options: --short skips the pacing and memory minutes, --startup stops after the launch, --steps measures each of
+/// the renderer's savings alone (in alternating blocks, each against all of them); --mesh-order and --six-face-boxes measure without the
 /// renderer's large-shapes-last order or its three-face boxes.
 /// </summary>
 public static class WindowBenchmark
@@ -41,7 +43,7 @@ public static class WindowBenchmark
             // player's with the tracker would see them.
             File.WriteAllText(GlobalConstants.DataPath("/" + NightClub.Settings.FileName), "{\"trackerAddress\": \"http://127.0.0.1:9\"}");
             fixture.Stop();
-            return Measure(full, fixture.Elapsed.TotalSeconds);
+            return Measure(options, full, options.Contains("--startup"), fixture.Elapsed.TotalSeconds);
         }
         finally
         {
@@ -52,9 +54,11 @@ public static class WindowBenchmark
     private static double SinceLaunch(double fixtureSeconds) =>
         (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds - fixtureSeconds;
 
-    private static int Measure(bool full, double fixtureSeconds)
+    private static int Measure(string[] options, bool full, bool startupOnly, double fixtureSeconds)
     {
+        double processAt = SinceLaunch(fixtureSeconds);
         using var host = new DesktopHost(Width, Height, targetFps: 60, title: "club benchmark");
+        double windowAt = SinceLaunch(fixtureSeconds), firstFrameAt = double.NaN;
         // Without a window raylib's frame wait never ends (its clock stands still): stop here instead.
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open");
         var renderer = (RaylibRenderer)host.Services.Renderer;
@@ -66,6 +70,7 @@ public static class WindowBenchmark
         var limit = Stopwatch.StartNew();
         host.Run(() =>
         {
+            if (double.IsNaN(firstFrameAt)) firstFrameAt = SinceLaunch(fixtureSeconds);
             bool club = host.World.ActiveScene.Name == BaseScene.Name;
             if (club && double.IsNaN(clubAt)) clubAt = SinceLaunch(fixtureSeconds);
             if (club && LoadingScreen.Instance is null or { IsDestroyed: true } or { loading: false }) { interactiveAt = SinceLaunch(fixtureSeconds); return true; }
@@ -73,10 +78,35 @@ public static class WindowBenchmark
         });
         if (double.IsNaN(interactiveAt)) throw new InvalidOperationException("the club did not open");
         var interactive = Stopwatch.StartNew();
+        Console.WriteLine($"start-up: runtime and benchmark {processAt:0.00} s, window {windowAt:0.00} s, first frame {firstFrameAt:0.00} s, club scene {clubAt:0.00} s, interactive {interactiveAt:0.00} s");
+        if (startupOnly)
+        {
+            // What the renderer's own first uses cost, made again from nothing: the fonts, the atlas, the meshes.
+            var sw = Stopwatch.StartNew();
+            using (var faces = new FontFaces())
+            {
+                faces.For(NightClub.Engine.Font.Default, 18);
+                double small = sw.Elapsed.TotalMilliseconds;
+                faces.For(NightClub.Engine.Font.Default, 60);
+                Console.WriteLine($"first use: small font face {small:0} ms, large font face {sw.Elapsed.TotalMilliseconds - small:0} ms");
+            }
+            sw.Restart();
+            using (var atlas = new SpriteAtlas()) { atlas.Atlas(); Console.WriteLine($"first use: sprite atlas {sw.Elapsed.TotalMilliseconds:0} ms"); }
+            sw.Restart();
+            using (var meshes = new InstancedMeshes())
+            {
+                meshes.SetCamera(Matrix4x4.Identity, Matrix4x4.CreateOrthographic(2, 2, -1, 1), 720);
+                foreach (var m in new[] { Mesh.Box, Mesh.Sphere, Mesh.Cylinder, Mesh.Capsule, Mesh.Plane }) meshes.Draw(m, Matrix4x4.CreateScale(0.01f), NightClub.Engine.Color.White, true);
+                Console.WriteLine($"first use: the mesh pipeline and five meshes {sw.Elapsed.TotalMilliseconds:0} ms");
+            }
+            return 0;
+        }
         RunFor(host, SettleSeconds, null);
 
         var crowd = Blocks3(host, null);
         Console.WriteLine($"200-guest fixture: club {crowd.Club:0.00} ms, floor {crowd.Floor:0.00} ms, empty window {crowd.Empty:0.00} ms of CPU per frame at the cap ({crowd.Guests} guests)");
+
+        if (options.Contains("--steps")) { Steps(host, renderer); return 0; }
 
         var count = new FrameCount { ScreenPixels = (long)Raylib.GetRenderWidth() * Raylib.GetRenderHeight() };
         int countedGuests = Guests();
@@ -119,6 +149,56 @@ public static class WindowBenchmark
             Console.WriteLine($"frame time at the cap: p50 {pacing.P50:0.0} ms, p99 {pacing.P99:0.0} ms, max {pacing.Max:0.0} ms; save frames {pacing.SaveFrames}");
         Console.WriteLine($"start-up: club scene {clubAt:0.00} s, interactive {interactiveAt:0.00} s; memory {memory1:0} MB at 1 min, {memory5:0} MB at 5 min");
         return 0;
+    }
+
+    /// <summary>
+    /// Each saving of the renderer alone: blocks of frames with all of them and with one taken away in turn (the
+    /// large shapes drawn in mesh order, six-face boxes, the whole ground slab instead of its cut pieces), alternated,
+    /// with a counted frame of each.
+    /// </summary>
+    private static void Steps(DesktopHost host, RaylibRenderer renderer)
+    {
+        var pieces = GameObject.FindObjectsOfType<ShapeRenderer>().Where(r => r.GameObject.Name == "Ground").ToList();
+        var parent = pieces[0].Transform.Parent!;
+        var whole = NightClub.Scenery.Shapes.Slab(parent, "WholeGround", -90f, NightClub.Scenery.ClubScenery.RiverZMax, 90f, 90f, -0.2f, -0.05f, NightClub.Scenery.ClubScenery.Ground);
+        whole.Enabled = false;
+        var variants = new (string Name, Action Set)[]
+        {
+            ("all savings", () => { }),
+            ("large shapes in mesh order", () => InstancedMeshes.LargeLast = false),
+            ("six-face boxes", () => InstancedMeshes.ThreeFaceBoxes = false),
+            ("whole ground slab", () => { whole.Enabled = true; foreach (var p in pieces) p.Enabled = false; }),
+        };
+        void Reset()
+        {
+            InstancedMeshes.LargeLast = InstancedMeshes.ThreeFaceBoxes = true;
+            whole.Enabled = false;
+            foreach (var p in pieces) p.Enabled = true;
+        }
+        var cpu = new double[variants.Length];
+        const int Rounds = 10;
+        for (int round = 0; round < Rounds; round++)
+            for (int v = 0; v < variants.Length; v++)
+            {
+                Reset();
+                variants[v].Set();
+                cpu[v] += GameBlock(host, null) / Rounds;
+            }
+        for (int v = 0; v < variants.Length; v++)
+        {
+            Reset();
+            variants[v].Set();
+            var count = new FrameCount { ScreenPixels = (long)Raylib.GetRenderWidth() * Raylib.GetRenderHeight() };
+            int frames = 0;
+            host.Run(() => frames++ >= 1);
+            renderer.Counting = count;
+            frames = 0;
+            host.Run(() => frames++ >= 1);
+            renderer.Counting = null;
+            Console.WriteLine($"{variants[v].Name}: {cpu[v]:0.00} ms of CPU per frame at the cap ({cpu[v] - cpu[0]:+0.00;-0.00} ms against all savings); " +
+                              $"{count.ScreensWritten:0.00} screens written, {count.TrianglesSubmitted} triangles ({count.TrianglesFacing} facing), {count.Draws} draws ({Guests()} guests)");
+        }
+        Reset();
     }
 
     private static double ResidentMb()
