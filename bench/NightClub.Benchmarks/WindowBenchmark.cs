@@ -153,27 +153,20 @@ public static class WindowBenchmark
 
     /// <summary>
     /// Each saving of the renderer alone: blocks of frames with all of them and with one taken away in turn (the
-    /// large shapes drawn in mesh order, six-face boxes, the whole ground slab instead of its cut pieces), alternated,
+    /// large shapes drawn in mesh order, six-face boxes), alternated,
     /// with a counted frame of each.
     /// </summary>
     private static void Steps(DesktopHost host, RaylibRenderer renderer)
     {
-        var pieces = GameObject.FindObjectsOfType<ShapeRenderer>().Where(r => r.GameObject.Name == "Ground").ToList();
-        var parent = pieces[0].Transform.Parent!;
-        var whole = NightClub.Scenery.Shapes.Slab(parent, "WholeGround", -90f, NightClub.Scenery.ClubScenery.RiverZMax, 90f, 90f, -0.2f, -0.05f, NightClub.Scenery.ClubScenery.Ground);
-        whole.Enabled = false;
         var variants = new (string Name, Action Set)[]
         {
             ("all savings", () => { }),
             ("large shapes in mesh order", () => InstancedMeshes.LargeLast = false),
             ("six-face boxes", () => InstancedMeshes.ThreeFaceBoxes = false),
-            ("whole ground slab", () => { whole.Enabled = true; foreach (var p in pieces) p.Enabled = false; }),
         };
         void Reset()
         {
             InstancedMeshes.LargeLast = InstancedMeshes.ThreeFaceBoxes = true;
-            whole.Enabled = false;
-            foreach (var p in pieces) p.Enabled = true;
         }
         var cpu = new double[variants.Length];
         const int Rounds = 10;

@@ -2,7 +2,6 @@ using System.Numerics;
 using NightClub.Engine;
 using NightClub.Engine.Rendering;
 using NightClub.Layout;
-using NightClub.Navigation;
 
 namespace NightClub.Scenery;
 
@@ -74,11 +73,7 @@ public static class ClubScenery
     {
         var t = new GameObject("Street", parent).Transform;
         // The ground on both banks of the river that the side road crosses on its bridge.
-        // Only where nothing lies on it: the ground under the roads, pavements, the club and the houses is never seen.
-        // Its top alone: the pieces overlap, and the slab's edges lie beyond any view the camera can pan to.
-        foreach (var piece in GroundCut.Around(GroundNear, GroundCovers(), GroundMargin))
-            Shapes.Add(t, "Ground", Shape.Plane, new Vector3((piece.MinX + piece.MaxX) / 2, GroundTop, (piece.MinZ + piece.MaxZ) / 2),
-                new Vector3(piece.MaxX - piece.MinX, 1f, piece.MaxZ - piece.MinZ), Ground);
+        Shapes.Slab(t, "Ground", -90f, RiverZMax, 90f, 90f, -0.2f, -0.05f, Ground);
         Shapes.Slab(t, "GroundFar", -90f, -120f, 90f, RiverZMin, -0.2f, -0.05f, Ground);
         BuildRiver(t);
         // The road along the club and the side road down to the bridge.
@@ -110,7 +105,8 @@ public static class ClubScenery
         // Dark blocks across the road with a few lit windows.
         for (int i = 0; i < 7; i++)
         {
-            if (HouseAcross(i) is not { } x0) continue;
+            float x0 = -40f + i * 11f;
+            if (x0 + 9f > SideRoadXMin && x0 < SideRoadXMax) continue;
             float h = 4f + (i * 7 % 5);
             Shapes.Slab(t, "House", x0, 27f, x0 + 9f, 36f, 0f, h, new Color(0.09f, 0.08f, 0.12f));
             for (int w = 0; w < 3; w++)
@@ -120,38 +116,6 @@ public static class ClubScenery
     }
 
     public const float RiverZMin = -42f, RiverZMax = -29f;
-
-    /// <summary>The ground on the club's bank of the river, and how far it reaches under the surfaces lying on it.</summary>
-    public static readonly FloorRect GroundNear = new(-90f, RiverZMax, 90f, 90f);
-    public const float GroundMargin = 0.25f, GroundTop = -0.05f;
-
-    /// <summary>What lies on the club's bank and hides the ground under it: the roads, the pavements and the alley, the club's floor, the houses.</summary>
-    public static IEnumerable<FloorRect> GroundCovers()
-    {
-        yield return new FloorRect(-60f, RoadZMin, 60f, RoadZMax);
-        yield return new FloorRect(SideRoadXMin, -70f, SideRoadXMax, RoadZMin);
-        var pave = ClubLayout.Walkable[1];
-        yield return new FloorRect(pave.MinX - 2f, pave.MinZ, SideRoadXMin, pave.MaxZ);
-        yield return new FloorRect(SideRoadXMax, pave.MinZ, pave.MaxX + 6f, pave.MaxZ);
-        var alley = ClubLayout.Walkable[2];
-        yield return new FloorRect(alley.MinX - 2f, alley.MinZ - 4f, alley.MaxX, pave.MinZ);
-        var inside = ClubLayout.Walkable[0];
-        yield return new FloorRect(inside.MinX - 0.5f, inside.MinZ - 0.5f, inside.MaxX + 0.5f, inside.MaxZ + 0.5f);
-        for (int i = 0; i < 7; i++)
-            if (HouseAcross(i) is { } x0) yield return new FloorRect(x0, 27f, x0 + 9f, 36f);
-        for (int i = 0; i < 4; i++)
-        {
-            float z0 = -26f + i * 9f;
-            yield return new FloorRect(SideRoadXMax + 2f, z0, SideRoadXMax + 11f, z0 + 7f);
-        }
-    }
-
-    /// <summary>Where the i-th house across the road starts, or null where the side road runs.</summary>
-    private static float? HouseAcross(int i)
-    {
-        float x0 = -40f + i * 11f;
-        return x0 + 9f > SideRoadXMin && x0 < SideRoadXMax ? null : x0;
-    }
     private static readonly float[] PierZ = { RiverZMin + 3f, RiverZMax - 3f };
 
     private static bool InsidePier(float x, float z) =>
