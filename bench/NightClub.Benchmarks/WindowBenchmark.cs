@@ -58,7 +58,9 @@ public static class WindowBenchmark
     {
         double processAt = SinceLaunch(fixtureSeconds);
         using var host = new DesktopHost(Width, Height, targetFps: 60, title: "club benchmark");
-        double windowAt = SinceLaunch(fixtureSeconds), firstFrameAt = double.NaN;
+        double windowAt = SinceLaunch(fixtureSeconds), firstFrameAt = double.NaN, jitAtClub = 0;
+        long methodsAtClub = 0;
+        int framesToClub = 0;
         // Without a window raylib's frame wait never ends (its clock stands still): stop here instead.
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open");
         var renderer = (RaylibRenderer)host.Services.Renderer;
@@ -71,14 +73,21 @@ public static class WindowBenchmark
         host.Run(() =>
         {
             if (double.IsNaN(firstFrameAt)) firstFrameAt = SinceLaunch(fixtureSeconds);
+            if (double.IsNaN(clubAt)) framesToClub++;
             bool club = host.World.ActiveScene.Name == BaseScene.Name;
-            if (club && double.IsNaN(clubAt)) clubAt = SinceLaunch(fixtureSeconds);
+            if (club && double.IsNaN(clubAt))
+            {
+                clubAt = SinceLaunch(fixtureSeconds);
+                jitAtClub = System.Runtime.JitInfo.GetCompilationTime().TotalSeconds;
+                methodsAtClub = System.Runtime.JitInfo.GetCompiledMethodCount();
+            }
             if (club && LoadingScreen.Instance is null or { IsDestroyed: true } or { loading: false }) { interactiveAt = SinceLaunch(fixtureSeconds); return true; }
             return limit.Elapsed.TotalSeconds > 120;
         });
         if (double.IsNaN(interactiveAt)) throw new InvalidOperationException("the club did not open");
         var interactive = Stopwatch.StartNew();
-        Console.WriteLine($"start-up: runtime and benchmark {processAt:0.00} s, window {windowAt:0.00} s, first frame {firstFrameAt:0.00} s, club scene {clubAt:0.00} s, interactive {interactiveAt:0.00} s");
+        Console.WriteLine($"start-up: runtime and benchmark {processAt:0.00} s, window {windowAt:0.00} s, first frame {firstFrameAt:0.00} s, club scene {clubAt:0.00} s after {framesToClub} frames " +
+                          $"(of it {jitAtClub:0.00} s compiling {methodsAtClub} methods), interactive {interactiveAt:0.00} s");
         if (startupOnly)
         {
             // What the renderer's own first uses cost, made again from nothing: the fonts, the atlas, the meshes.

@@ -25,39 +25,41 @@ internal sealed class FontFace(Raylib_cs.Font font)
 /// <summary>Each font of the game loaded once at two sizes, a small one for ordinary texts and a large one for big ones.</summary>
 internal sealed class FontFaces : IDisposable
 {
-    private readonly Dictionary<string, FontFace[]> fonts = new();
+    private readonly Dictionary<string, FontFace?[]> fonts = new();
     private readonly int[] fontSizes = { 24, 64 };
 
     public FontFace For(EFont font, float size)
     {
-        if (!fonts.TryGetValue(font.Name, out var set))
-        {
-            set = new FontFace[fontSizes.Length];
-            var cps = EFont.Codepoints;
-            for (int i = 0; i < fontSizes.Length; i++)
-            {
-                Raylib_cs.Font f;
-                if (File.Exists(font.FilePath))
-                {
-                    f = Raylib.LoadFontEx(font.FilePath, fontSizes[i], cps, cps.Length);
-                    Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                }
-                else
-                {
-                    if (i == 0) Log.Warning($"font file {font.FilePath} is missing; falling back to raylib's built-in font");
-                    f = Raylib.GetFontDefault();
-                }
-                set[i] = new FontFace(f);
-            }
-            fonts[font.Name] = set;
-        }
-        return size <= fontSizes[0] * 1.25f ? set[0] : set[^1];
+        if (!fonts.TryGetValue(font.Name, out var set)) fonts[font.Name] = set = new FontFace?[fontSizes.Length];
+        // Each size is made when a text first needs it: the large one often only once the club is up.
+        int i = size <= fontSizes[0] * 1.25f ? 0 : fontSizes.Length - 1;
+        return set[i] ??= Load(font, i);
     }
+
+    private FontFace Load(EFont font, int i)
+    {
+        Raylib_cs.Font f;
+        if (File.Exists(font.FilePath))
+        {
+            var cps = EFont.Codepoints;
+            f = Raylib.LoadFontEx(font.FilePath, fontSizes[i], cps, cps.Length);
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            if (!warned.Contains(font.Name)) Log.Warning($"font file {font.FilePath} is missing; falling back to raylib's built-in font");
+            warned.Add(font.Name);
+            f = Raylib.GetFontDefault();
+        }
+        return new FontFace(f);
+    }
+
+    private readonly HashSet<string> warned = new();
 
     public void Dispose()
     {
         foreach (var set in fonts.Values)
-            foreach (var f in set.Select(face => face.Font).Distinct())
+            foreach (var f in set.OfType<FontFace>().Select(face => face.Font).Distinct())
                 if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
         fonts.Clear();
     }

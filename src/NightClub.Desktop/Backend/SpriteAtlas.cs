@@ -25,12 +25,16 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     public Texture2D Atlas()
     {
         if (atlas.Id != 0) return atlas;
-        var img = Raylib.GenImageColor(AtlasSize, AtlasSize, new RColor(0, 0, 0, 0));
-        for (int y = 0; y < 8; y++)
-            for (int x = 0; x < 8; x++)
-                Raylib.ImageDrawPixel(ref img, x, y, new RColor(255, 255, 255, 255));
-        atlas = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        // Only the white corner is sent: nothing samples the atlas outside what was sent (each sprite brings its own
+        // border), so no 16 MB picture is built and copied up.
+        atlas = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, AtlasSize, AtlasSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = AtlasSize, Height = AtlasSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var white = new byte[8 * 8 * 4];
+        Array.Fill(white, (byte)255);
+        fixed (byte* p = white) Raylib.UpdateTextureRec(atlas, new Rectangle(0, 0, 8, 8), p);
         Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
         return atlas;
     }
