@@ -20,7 +20,6 @@ public static class SceneShots
     public static int Run(string folder, string[] options)
     {
         NightClub.Desktop.Backend.InstancedMeshes.LargeLast = !options.Contains("--mesh-order");
-        NightClub.Desktop.Backend.InstancedMeshes.ThreeFaceBoxes = !options.Contains("--six-face-boxes");
         if (!DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.Message); return 2; }
         Directory.CreateDirectory(folder);
         using var host = new DesktopHost(Width, Height, targetFps: 0, title: "club shots");

@@ -17,9 +17,9 @@ namespace NightClub.Benchmarks;
 /// the empty window, alternated in blocks so all three share the machine's load, once with the save's 200 guests and
 /// once with a steady crowd of 75; one counted frame (fragments written, triangles, draws); every frame's time over
 /// 60 s at the cap with each autosave's and screenshot capture's frame named; resident memory at 1 and 5 minutes.
-/// Options: --short skips the pacing and memory minutes, --startup stops after the launch, --steps measures each of
-/// the renderer's savings alone (in alternating blocks, each against all of them); --mesh-order and --six-face-boxes measure without the
-/// renderer's large-shapes-last order or its three-face boxes.
+/// Options: --short skips the pacing and memory minutes, --startup stops after the launch, --steps measures the
+/// renderer's large-shapes-last order alone (in alternating blocks against the plain mesh order), --mesh-order measures
+/// the whole run in the plain mesh order.
 /// </summary>
 public static class WindowBenchmark
 {
@@ -30,7 +30,6 @@ public static class WindowBenchmark
     {
         if (!DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.Message); return 2; }
         InstancedMeshes.LargeLast = !options.Contains("--mesh-order");
-        InstancedMeshes.ThreeFaceBoxes = !options.Contains("--six-face-boxes");
         bool full = !options.Contains("--short");
         var fixture = Stopwatch.StartNew();
         string dir = Path.Combine(Path.GetTempPath(), "nightclub-window-bench-" + Guid.NewGuid().ToString("N"));
@@ -161,8 +160,8 @@ public static class WindowBenchmark
     }
 
     /// <summary>
-    /// Each saving of the renderer alone: blocks of frames with all of them and with one taken away in turn (the
-    /// large shapes drawn in mesh order, six-face boxes), alternated,
+    /// A saving of the renderer alone: blocks of frames with all of them and with one taken away in turn (the
+    /// large shapes drawn in mesh order), alternated,
     /// with a counted frame of each.
     /// </summary>
     private static void Steps(DesktopHost host, RaylibRenderer renderer)
@@ -171,11 +170,10 @@ public static class WindowBenchmark
         {
             ("all savings", () => { }),
             ("large shapes in mesh order", () => InstancedMeshes.LargeLast = false),
-            ("six-face boxes", () => InstancedMeshes.ThreeFaceBoxes = false),
         };
         void Reset()
         {
-            InstancedMeshes.LargeLast = InstancedMeshes.ThreeFaceBoxes = true;
+            InstancedMeshes.LargeLast = true;
         }
         var cpu = new double[variants.Length];
         const int Rounds = 10;

@@ -14,8 +14,7 @@ namespace NightClub.Desktop.Backend;
 /// instances: each vertex reads its instance's matrix and colour from the texture and is shaded by the key light.
 /// (Software GL runs its whole vertex pipeline once per instance of an instanced draw; one draw over the copies runs
 /// it once.) Opaque shapes go first in <see cref="DrawOrder"/>; translucent ones follow in the order they came.
-/// Shapes wholly outside the camera's view are left out, and under an orthographic view a box is drawn with only the
-/// three faces it can show.
+/// Shapes wholly outside the camera's view are left out.
 /// </summary>
 internal sealed unsafe class InstancedMeshes : IDisposable
 {
@@ -117,7 +116,7 @@ void main() { finalColor = fragColor; }";
     private float pixelsPerUnit;
     private readonly Vector4[] frustum = new Vector4[6];
     private bool viewMirrored, orthographic;
-    private Vector3 depthAxis, towardViewer;
+    private Vector3 depthAxis;
     private float depthOffset;
     private Shader meshShader;
     private int viewProjLoc = -1, keyLightLoc = -1, ambientLoc = -1, instancesLoc = -1, firstInstanceLoc = -1;
@@ -129,8 +128,8 @@ void main() { finalColor = fragColor; }";
     private int ring;
     private bool gpuPathFailed, pipelineReady;
 
-    /// <summary>The draw order's large-shapes-last step and the three-face boxes, on unless a benchmark measures without them.</summary>
-    internal static bool LargeLast = true, ThreeFaceBoxes = true;
+    /// <summary>The draw order's large-shapes-last step, on unless a benchmark measures without it.</summary>
+    internal static bool LargeLast = true;
 
     /// <summary>When set, the flushes add what they send to the GL (a counted frame of a benchmark).</summary>
     public FrameCount? Counting { get; set; }
@@ -149,11 +148,9 @@ void main() { finalColor = fragColor; }";
         // An orthographic view shows every world unit at the same size on screen.
         orthographic = projection.M44 != 0;
         pixelsPerUnit = orthographic ? MathF.Abs(projection.M22) * viewportHeight / 2 : 0;
-        // The depth of a point, growing away from the viewer (GL's clip z); under an orthographic view the viewer
-        // looks the same way from everywhere, against the depth's growth.
+        // The depth of a point, growing away from the viewer (GL's clip z).
         depthAxis = new Vector3(vp.M13, vp.M23, vp.M33);
         depthOffset = vp.M43;
-        towardViewer = -depthAxis;
         var c1 = new Vector4(vp.M11, vp.M21, vp.M31, vp.M41);
         var c2 = new Vector4(vp.M12, vp.M22, vp.M32, vp.M42);
         var c3 = new Vector4(vp.M13, vp.M23, vp.M33, vp.M43);
@@ -197,8 +194,6 @@ void main() { finalColor = fragColor; }";
             if (ReferenceEquals(mesh, Mesh.Sphere)) mesh = SmallSphere;
             else if (ReferenceEquals(mesh, Mesh.Cylinder)) mesh = SmallCylinder;
         }
-        // Seen the same way from everywhere, a box shows at most three faces: the other three are never sent.
-        if (orthographic && ThreeFaceBoxes && ReferenceEquals(mesh, Mesh.Box)) mesh = Mesh.BoxFacing(Mesh.BoxOctant(world, towardViewer));
         var gpu = GpuMeshOf(mesh);
         if (gpu == null || !Visible(world, gpu.Radius, scale)) return;
         var (r, g, b, a) = color.ToBytes();

@@ -54,49 +54,6 @@ public sealed class Mesh
     /// <summary>A cylinder of diameter 1 and height 2 with the given slices around.</summary>
     public static Mesh CreateCylinder(int slices) => MakeCylinder(Math.Max(3, slices));
 
-    /// <summary>
-    /// The box's three faces turned towards a viewer looking from one octant: bit 0 set for the +x face (else -x),
-    /// bit 1 for +y, bit 2 for +z. Under an orthographic view a box shows at most these three.
-    /// </summary>
-    public static Mesh BoxFacing(int octant) => BoxHalves[octant & 7];
-
-    private static readonly Mesh[] BoxHalves = Enumerable.Range(0, 8).Select(MakeBoxHalf).ToArray();
-
-    /// <summary>
-    /// Which three faces of the unit box under <paramref name="world"/> face a viewer in direction
-    /// <paramref name="towardViewer"/> (the same for every point, as under an orthographic view), as an octant for
-    /// <see cref="BoxFacing"/>. A face turned edge-on shows nothing either way.
-    /// </summary>
-    public static int BoxOctant(in Matrix4x4 world, Vector3 towardViewer)
-    {
-        // The viewer's direction in the box's own axes is A⁻¹v for the world matrix's linear part A, whose rows are
-        // the box's axes r1..r3: by Cramer's rule its components are v·(r2×r3), v·(r3×r1), v·(r1×r2) over det A.
-        var r1 = new Vector3(world.M11, world.M12, world.M13);
-        var r2 = new Vector3(world.M21, world.M22, world.M23);
-        var r3 = new Vector3(world.M31, world.M32, world.M33);
-        var c23 = Vector3.Cross(r2, r3);
-        float det = Vector3.Dot(r1, c23);
-        float x = Vector3.Dot(towardViewer, c23), y = Vector3.Dot(towardViewer, Vector3.Cross(r3, r1)), z = Vector3.Dot(towardViewer, Vector3.Cross(r1, r2));
-        if (det < 0) { x = -x; y = -y; z = -z; }
-        return (x > 0 ? 1 : 0) | (y > 0 ? 2 : 0) | (z > 0 ? 4 : 0);
-    }
-
-    private static Mesh MakeBoxHalf(int octant)
-    {
-        var box = Box;
-        var signs = new Vector3((octant & 1) != 0 ? 1 : -1, (octant & 2) != 0 ? 1 : -1, (octant & 4) != 0 ? 1 : -1);
-        var v = new List<Vector3>(); var n = new List<Vector3>(); var i = new List<int>();
-        for (int face = 0; face < 6; face++)
-        {
-            var normal = box.Normals[face * 4];
-            if (Vector3.Dot(normal, signs) <= 0) continue;
-            int b = v.Count;
-            for (int k = 0; k < 4; k++) { v.Add(box.Vertices[face * 4 + k]); n.Add(normal); }
-            i.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
-        }
-        return new Mesh("Box" + octant, v.ToArray(), n.ToArray(), i.ToArray());
-    }
-
     private static Mesh MakeBox()
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var i = new List<int>();
