@@ -38,7 +38,7 @@ public static class GeneratorLooks
 
     private static float F => ClubLayout.FloorY;
 
-    /// <summary>How far a part that covers another stands out of it (far below a pixel at any zoom).</summary>
+    /// <summary>A hair: how far a part is kept out of the plane of another it meets (far below a pixel at any zoom).</summary>
     public const float Proud = 0.005f;
 
     /// <summary>Where the generator's name sign hangs.</summary>
