@@ -1,55 +1,48 @@
 using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
 using NightClub.Desktop;
+using NightClub.Desktop.Backend;
 using NightClub.Engine;
 using NightClub.Engine.Rendering;
 using NightClub.Tests.Core.Save;
 using Raylib = Raylib_cs.Raylib;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace NightClub.Benchmarks;
 
 /// <summary>
-/// Frame rate and CPU of the real window (run under a display, e.g. xvfb-run), in one process so both sides share the
-/// machine's load: an empty raylib window and the game's own club ("Base" with a late-game save: every business open,
-/// the guests at their cap, cards running, the HUD up), both 1280×720 with no frame cap, then both at the 60 fps cap
-/// for the process's CPU. The empty window's rate is measured before and after the club and the two are averaged.
-/// Last the club is measured again with its cameras seeing nothing: what the simulation, the HUD and the labels cost on
-/// their own, which no drawing of the 3D scene can get under.
+/// What a player of the late-game club feels, in the real window (run under a display, e.g. xvfb-run), 1280×720, in
+/// one process: the launch to the club scene and to its first interactive frame; the process's CPU per frame at the
+/// 60 fps cap for the club, its floor (the same club with its cameras seeing nothing: simulation, HUD and labels) and
+/// the empty window, alternated in blocks so all three share the machine's load, once with the save's 200 guests and
+/// once with a steady crowd of 75; one counted frame (fragments written, triangles, draws); every frame's time over
+/// 60 s at the cap with each autosave's and screenshot capture's frame named; resident memory at 1 and 5 minutes.
+/// Options: --short skips the pacing and memory minutes, --startup stops after the launch, --steps measures the
+/// renderer's large-shapes-last order alone (in alternating blocks against the plain mesh order), --mesh-order measures
+/// the whole run in the plain mesh order.
 /// </summary>
 public static class WindowBenchmark
 {
-    private const int Width = 1280, Height = 720;
-    private const int EmptyFrames = 1500, ClubFrames = 600;
-    private const double SettleSeconds = 20, CappedSeconds = 6;
+    private const int Width = 1280, Height = 720, BlockFrames = 30, Blocks = 8, SteadyCrowd = 75;
+    private const double PacingSeconds = 60, SettleSeconds = 5;
 
-    public static int Run()
+    public static int Run(string[] options)
     {
         if (!DisplayCheck.HasDisplay()) { Console.Error.WriteLine(DisplayCheck.Message); return 2; }
+        InstancedMeshes.LargeLast = !options.Contains("--mesh-order");
+        bool full = !options.Contains("--short");
+        var fixture = Stopwatch.StartNew();
         string dir = Path.Combine(Path.GetTempPath(), "nightclub-window-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             Application.PersistentDataPath = dir;
             Save.PersistGameData(LateGame.Build());
-
-            var (club, floor, emptyBefore, emptyAfter, emptyCapped) = Measure();
-            double empty = (emptyBefore.Fps + emptyAfter.Fps) / 2;
-
-            Console.WriteLine($"empty raylib window, no cap: {empty:0.0} fps (before {emptyBefore.Fps:0.0}, after {emptyAfter.Fps:0.0})");
-            Console.WriteLine($"club, no cap: {club.Fps:0.0} fps; per frame {1000 / club.Fps:0.00} ms: render {club.RenderWallMs:0.00} ms (of it CPU {club.RenderMs:0.00} ms), " +
-                              $"swap {club.SwapMs:0.00} ms, rest of the step {club.RestMs:0.00} ms");
-            Console.WriteLine($"club contents: {club.Contents}");
-            Console.WriteLine($"render path allocations in steady state: {club.AllocatedPerFrame:0} B per frame (most in one frame {club.MostAllocated} B; " +
-                              $"{club.CleanShare:P0} of the frames allocate nothing)");
-            Console.WriteLine($"CPU at the 60 fps cap: club {club.CappedCores:0.00} cores ({club.CappedFps:0.0} fps), " +
-                              $"empty window {emptyCapped.Cores:0.00} cores ({emptyCapped.Fps:0.0} fps), ratio {club.CappedCores / emptyCapped.Cores:0.00}");
-            Console.WriteLine($"floor, the club with nothing 3D in view (simulation, HUD and labels only): {floor.Fps:0.0} fps = {floor.Fps / empty:0.00} of the empty window; " +
-                              $"render CPU {floor.RenderMs:0.00} ms per frame; CPU at the 60 fps cap {floor.CappedCores:0.00} cores, ratio {floor.CappedCores / emptyCapped.Cores:0.00}");
-            bool ok = club.Fps >= empty / 2 && club.RenderMs <= 1.5 && club.CappedCores <= 2 * emptyCapped.Cores && club.MostAllocated == 0;
-            Console.WriteLine(ok ? "PASS: at least half the empty window's rate, render ≤ 1.5 ms, capped CPU ≤ 2× the empty window's, 0 B per frame"
-                                 : "FAIL: goals are ≥ 0.5× the empty window's rate, render ≤ 1.5 ms, capped CPU ≤ 2× the empty window's, 0 B per frame");
-            Console.WriteLine($"club scene (game, late save): {club.Fps:0.0} fps = {club.Fps / empty:0.00} of the empty window; render CPU {club.RenderMs:0.00} ms per frame");
-            return ok ? 0 : 1;
+            // The own tracker on, sending to a closed port of this machine, so the screenshot captures run as a
+            // player's with the tracker would see them.
+            File.WriteAllText(GlobalConstants.DataPath("/" + NightClub.Settings.FileName), "{\"trackerAddress\": \"http://127.0.0.1:9\"}");
+            fixture.Stop();
+            return Measure(options, full, options.Contains("--startup"), fixture.Elapsed.TotalSeconds);
         }
         finally
         {
@@ -57,133 +50,272 @@ public static class WindowBenchmark
         }
     }
 
-    private readonly record struct Empty(double Fps, double Cores);
+    private static double SinceLaunch(double fixtureSeconds) =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds - fixtureSeconds;
 
-    /// <summary>Frames of the bare window: cleared to black and handed to the screen, nothing else.</summary>
-    private static Empty EmptyWindow(int fps, int frames)
+    private static int Measure(string[] options, bool full, bool startupOnly, double fixtureSeconds)
     {
-        Raylib.SetTargetFPS(fps);
-        for (int i = 0; i < 60; i++) { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.Black); Raylib.EndDrawing(); }
-        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        double processAt = SinceLaunch(fixtureSeconds);
+        using var host = new DesktopHost(Width, Height, targetFps: 60, title: "club benchmark");
+        double windowAt = SinceLaunch(fixtureSeconds), firstFrameAt = double.NaN, jitAtClub = 0;
+        long methodsAtClub = 0;
+        int framesToClub = 0;
+        // Without a window raylib's frame wait never ends (its clock stands still): stop here instead.
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open");
+        var renderer = (RaylibRenderer)host.Services.Renderer;
+        NightClub.Desktop.Program.RegisterScenes(host.World);
+        host.World.Scenes.Load(LoadingScene.Name);
+
+        // Launch: to the club scene's first frame, then to the first frame without the loading screen.
+        double clubAt = double.NaN, interactiveAt = double.NaN;
+        var limit = Stopwatch.StartNew();
+        host.Run(() =>
+        {
+            if (double.IsNaN(firstFrameAt)) firstFrameAt = SinceLaunch(fixtureSeconds);
+            if (double.IsNaN(clubAt)) framesToClub++;
+            bool club = host.World.ActiveScene.Name == BaseScene.Name;
+            if (club && double.IsNaN(clubAt))
+            {
+                clubAt = SinceLaunch(fixtureSeconds);
+                jitAtClub = System.Runtime.JitInfo.GetCompilationTime().TotalSeconds;
+                methodsAtClub = System.Runtime.JitInfo.GetCompiledMethodCount();
+            }
+            if (club && LoadingScreen.Instance is null or { IsDestroyed: true } or { loading: false }) { interactiveAt = SinceLaunch(fixtureSeconds); return true; }
+            return limit.Elapsed.TotalSeconds > 120;
+        });
+        if (double.IsNaN(interactiveAt)) throw new InvalidOperationException("the club did not open");
+        var interactive = Stopwatch.StartNew();
+        Console.WriteLine($"start-up: runtime and benchmark {processAt:0.00} s, window {windowAt:0.00} s, first frame {firstFrameAt:0.00} s, club scene {clubAt:0.00} s after {framesToClub} frames " +
+                          $"(of it {jitAtClub:0.00} s compiling {methodsAtClub} methods), interactive {interactiveAt:0.00} s");
+        if (startupOnly)
+        {
+            // What the renderer's own first uses cost, made again from nothing: the fonts, the atlas, the meshes.
+            var sw = Stopwatch.StartNew();
+            using (var faces = new FontFaces())
+            {
+                faces.For(NightClub.Engine.Font.Default, 18);
+                double small = sw.Elapsed.TotalMilliseconds;
+                faces.For(NightClub.Engine.Font.Default, 60);
+                Console.WriteLine($"first use: small font face {small:0} ms, large font face {sw.Elapsed.TotalMilliseconds - small:0} ms");
+            }
+            sw.Restart();
+            using (var atlas = new SpriteAtlas()) { atlas.Atlas(); Console.WriteLine($"first use: sprite atlas {sw.Elapsed.TotalMilliseconds:0} ms"); }
+            sw.Restart();
+            using (var meshes = new InstancedMeshes())
+            {
+                meshes.SetCamera(Matrix4x4.Identity, Matrix4x4.CreateOrthographic(2, 2, -1, 1), 720);
+                foreach (var m in new[] { Mesh.Box, Mesh.Sphere, Mesh.Cylinder, Mesh.Capsule, Mesh.Plane }) meshes.Draw(m, Matrix4x4.CreateScale(0.01f), NightClub.Engine.Color.White, true);
+                Console.WriteLine($"first use: the mesh pipeline and five meshes {sw.Elapsed.TotalMilliseconds:0} ms");
+            }
+            return 0;
+        }
+        RunFor(host, SettleSeconds, null);
+
+        var crowd = Blocks3(host, null);
+        Console.WriteLine($"200-guest fixture: club {crowd.Club:0.00} ms, floor {crowd.Floor:0.00} ms, empty window {crowd.Empty:0.00} ms of CPU per frame at the cap ({crowd.Guests} guests)");
+
+        if (options.Contains("--steps")) { Steps(host, renderer); return 0; }
+
+        var count = new FrameCount { ScreenPixels = (long)Raylib.GetRenderWidth() * Raylib.GetRenderHeight() };
+        int countedGuests = Guests();
+        renderer.Counting = count;
+        int frames = 0;
+        host.Run(() => frames++ >= 1);
+        renderer.Counting = null;
+        Console.WriteLine($"counted frame: {host.Services.Pipeline.ShapesDrawn} shapes; fragments {(count.SamplesCounted ? "counted" : "not counted (no occlusion query)")}");
+
+        Pacing pacing = default;
+        if (full)
+        {
+            pacing = Pace(host);
+            foreach (var line in pacing.Named) Console.WriteLine(line);
+            Console.WriteLine($"render path allocations over the paced minute: most in one frame {pacing.MostAllocated} B");
+        }
+
+        // The steady crowd: the save's guests leave over the first minutes; from when no more than the steady
+        // crowd is left, the club is topped up to it.
+        var wait = Stopwatch.StartNew();
+        RunFor(host, double.PositiveInfinity, () => Guests() <= SteadyCrowd || wait.Elapsed.TotalSeconds > 240);
+        Console.WriteLine($"the crowd came down to {Guests()} guests {interactive.Elapsed.TotalSeconds:0} s after the load");
+        RunFor(host, 3, null, topUp: true);
+        var steady = Blocks3(host, SteadyCrowd);
+
+        double memory1 = double.NaN, memory5 = double.NaN;
+        if (full)
+        {
+            RunFor(host, double.PositiveInfinity, () => interactive.Elapsed.TotalSeconds >= 60, topUp: true);
+            memory1 = ResidentMb();
+            RunFor(host, double.PositiveInfinity, () => interactive.Elapsed.TotalSeconds >= 300, topUp: true);
+            memory5 = ResidentMb();
+        }
+        else memory1 = ResidentMb();
+
+        Console.WriteLine($"counted frame (late save, {countedGuests} guests): {count.ScreensWritten:0.00} screens written, {count.TrianglesSubmitted} triangles ({count.TrianglesFacing} facing), {count.Draws} draws");
+        Console.WriteLine($"at the 60 fps cap: club {crowd.Club:0.00} ms, floor {crowd.Floor:0.00} ms of CPU per frame, ratio {crowd.Club / crowd.Floor:0.00} ({crowd.Guests} guests)");
+        Console.WriteLine($"at the 60 fps cap: club {steady.Club:0.00} ms, floor {steady.Floor:0.00} ms of CPU per frame, ratio {steady.Club / steady.Floor:0.00} ({steady.Guests} guests)");
+        if (full)
+            Console.WriteLine($"frame time at the cap: p50 {pacing.P50:0.0} ms, p99 {pacing.P99:0.0} ms, max {pacing.Max:0.0} ms; save frames {pacing.SaveFrames}");
+        Console.WriteLine($"start-up: club scene {clubAt:0.00} s, interactive {interactiveAt:0.00} s; memory {memory1:0} MB at 1 min, {memory5:0} MB at 5 min");
+        return 0;
+    }
+
+    /// <summary>
+    /// A saving of the renderer alone: blocks of frames with all of them and with one taken away in turn (the
+    /// large shapes drawn in mesh order), alternated,
+    /// with a counted frame of each.
+    /// </summary>
+    private static void Steps(DesktopHost host, RaylibRenderer renderer)
+    {
+        var variants = new (string Name, Action Set)[]
+        {
+            ("all savings", () => { }),
+            ("large shapes in mesh order", () => InstancedMeshes.LargeLast = false),
+        };
+        void Reset()
+        {
+            InstancedMeshes.LargeLast = true;
+        }
+        var cpu = new double[variants.Length];
+        const int Rounds = 10;
+        for (int round = 0; round < Rounds; round++)
+            for (int v = 0; v < variants.Length; v++)
+            {
+                Reset();
+                variants[v].Set();
+                cpu[v] += GameBlock(host, null) / Rounds;
+            }
+        for (int v = 0; v < variants.Length; v++)
+        {
+            Reset();
+            variants[v].Set();
+            var count = new FrameCount { ScreenPixels = (long)Raylib.GetRenderWidth() * Raylib.GetRenderHeight() };
+            int frames = 0;
+            host.Run(() => frames++ >= 1);
+            renderer.Counting = count;
+            frames = 0;
+            host.Run(() => frames++ >= 1);
+            renderer.Counting = null;
+            Console.WriteLine($"{variants[v].Name}: {cpu[v]:0.00} ms of CPU per frame at the cap ({cpu[v] - cpu[0]:+0.00;-0.00} ms against all savings); " +
+                              $"{count.ScreensWritten:0.00} screens written, {count.TrianglesSubmitted} triangles ({count.TrianglesFacing} facing), {count.Draws} draws ({Guests()} guests)");
+        }
+        Reset();
+    }
+
+    private static double ResidentMb()
+    {
+        var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.WorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    private static int Guests() => NightClub.Guest.GuestController.Instance?.dataList.Count ?? 0;
+
+    /// <summary>Frames at the cap for a time or until a condition holds; with <paramref name="topUp"/> a guest comes in whenever fewer than the steady crowd are in.</summary>
+    private static void RunFor(DesktopHost host, double seconds, Func<bool>? until, bool topUp = false)
+    {
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        var factory = topUp ? GameObject.FindObjectsOfType<NightClub.Guest.Factory>().FirstOrDefault() : null;
+        host.Run(() =>
+        {
+            host.World.Time.TargetFrameRate = 60;
+            if (factory != null && Guests() < SteadyCrowd) factory.SpawnGuest();
+            return sw.Elapsed.TotalSeconds >= seconds || (until?.Invoke() ?? false);
+        });
+    }
+
+    private readonly record struct Split(double Club, double Floor, double Empty, int Guests);
+
+    /// <summary>The club, its floor and the empty window in turn, in blocks of frames at the cap: the process's CPU per frame of each.</summary>
+    private static Split Blocks3(DesktopHost host, int? topUpTo)
+    {
+        var cameras = GameObject.FindObjectsOfType<Camera>().ToList();
+        var masks = cameras.Select(c => c.CullingMask).ToList();
+        var factory = topUpTo != null ? GameObject.FindObjectsOfType<NightClub.Guest.Factory>().FirstOrDefault() : null;
+        double club = 0, floor = 0, empty = 0;
+        int guests = 0;
+        Raylib.SetTargetFPS(60);
+        for (int b = 0; b < Blocks; b++)
+        {
+            guests += Guests();
+            club += GameBlock(host, factory);
+            foreach (var c in cameras) c.CullingMask = LayerMask.Nothing;
+            floor += GameBlock(host, factory);
+            for (int i = 0; i < cameras.Count; i++) cameras[i].CullingMask = masks[i];
+            empty += EmptyBlock();
+        }
+        return new Split(club / Blocks, floor / Blocks, empty / Blocks, (int)Math.Round((double)guests / Blocks));
+    }
+
+    private static double GameBlock(DesktopHost host, NightClub.Guest.Factory? factory)
+    {
+        int frames = 0;
+        double start = 0;
+        host.Run(() =>
+        {
+            host.World.Time.TargetFrameRate = 60;
+            if (factory != null && Guests() < SteadyCrowd) factory.SpawnGuest();
+            // The block's first frame settles the change of view; its CPU counts from the end of that frame.
+            if (frames == 1) start = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+            return frames++ > BlockFrames;
+        });
+        return (Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - start) / BlockFrames;
+    }
+
+    /// <summary>Frames of the bare window at the cap: cleared to black and handed to the screen, nothing else.</summary>
+    private static double EmptyBlock()
+    {
+        Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.Black); Raylib.EndDrawing();
+        double start = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+        for (int i = 0; i < BlockFrames; i++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Raylib.EndDrawing();
         }
-        sw.Stop();
-        double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / sw.Elapsed.TotalSeconds;
-        return new Empty(frames / sw.Elapsed.TotalSeconds, cores);
+        return (Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds - start) / BlockFrames;
     }
 
-    private sealed record ClubFigures(double Fps, double RenderMs, double RenderWallMs, double SwapMs, double RestMs, double AllocatedPerFrame, long MostAllocated, double CleanShare,
-        double CappedCores, double CappedFps, string Contents);
+    private readonly record struct Pacing(double P50, double P99, double Max, string SaveFrames, List<string> Named, long MostAllocated);
 
-    // One window for both sides (the empty one is the same window with nothing drawn in it): opening a second GL
-    // window in one process fails now and then under a virtual screen.
-    private static (ClubFigures Club, ClubFigures Floor, Empty Before, Empty After, Empty Capped) Measure()
+    private static readonly FieldInfo? LastSave = typeof(Game).GetField("_lastSaveRealtime", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    /// <summary>Every frame's time over a minute at the cap, with the frames of autosaves and captures named.</summary>
+    private static Pacing Pace(DesktopHost host)
     {
-        using var host = new DesktopHost(Width, Height, targetFps: 0, title: "club benchmark");
-        // Without a window raylib's frame wait never ends (its clock stands still): stop here instead.
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open");
-        var emptyBefore = EmptyWindow(0, EmptyFrames);
-        var emptyCapped = EmptyWindow(60, (int)(CappedSeconds * 60));
-        Raylib.SetTargetFPS(0);
-        NightClub.Desktop.Program.RegisterScenes(host.World);
-        host.World.Scenes.Load(LoadingScene.Name);
-        var time = host.World.Time;
+        var times = new List<double>();
+        var named = new List<string>();
+        var saves = new List<double>();
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        object? lastSave = Game.Instance is { } g0 ? LastSave?.GetValue(g0) : null;
+        var lastState = ScreenshotHandler.Instance?.state;
+        long most = 0;
         var pipeline = host.Services.Pipeline;
-
-        // Through the loading scene into the club, then long enough for the guests to fill it up.
-        var settle = Stopwatch.StartNew();
-        double clubSince = double.NaN;
+        bool first = true;
         host.Run(() =>
         {
-            time.TargetFrameRate = 0;
-            if (double.IsNaN(clubSince) && host.World.ActiveScene.Name == BaseScene.Name) clubSince = settle.Elapsed.TotalSeconds;
-            return !double.IsNaN(clubSince) && settle.Elapsed.TotalSeconds - clubSince > SettleSeconds || settle.Elapsed.TotalSeconds > 120;
-        });
-        if (host.World.ActiveScene.Name != BaseScene.Name) throw new InvalidOperationException("the club did not open");
-
-        // The clock's first call binds it to the C library (a few bytes): made here, not inside the first measured frame.
-        ThreadCpuNanoseconds();
-        pipeline.ThreadCpuClock = ThreadCpuNanoseconds;
-        var club = Frames(host);
-        // The floor under any club scene on this machine: the same frames with the cameras seeing nothing, so only
-        // the simulation, the HUD and the labels' backgrounds are left.
-        var cameras = GameObject.FindObjectsOfType<Camera>().ToList();
-        var masks = cameras.Select(c => c.CullingMask).ToList();
-        foreach (var c in cameras) c.CullingMask = LayerMask.Nothing;
-        var floor = Frames(host);
-        for (int i = 0; i < cameras.Count; i++) cameras[i].CullingMask = masks[i];
-        var emptyAfter = EmptyWindow(0, EmptyFrames);
-        return (club, floor, emptyBefore, emptyAfter, emptyCapped);
-    }
-
-    /// <summary>Uncapped frames (their rate and where their time goes), then the process's CPU at the game's own 60 fps cap.</summary>
-    private static ClubFigures Frames(DesktopHost host)
-    {
-        var time = host.World.Time;
-        var pipeline = host.Services.Pipeline;
-        int frames = 0;
-        long renderTicks = 0, renderCpu = 0, allocated = 0, most = 0;
-        int clean = 0;
-        Raylib.SetTargetFPS(0);
-        long swapStart = host.SwapTicks;
-        var sw = new Stopwatch();
-        host.Run(() =>
-        {
-            time.TargetFrameRate = 0;
-            if (frames > 0)
+            host.World.Time.TargetFrameRate = 60;
+            double now = sw.Elapsed.TotalMilliseconds;
+            if (!first)
             {
-                renderTicks += pipeline.LastRenderTicks;
-                renderCpu += pipeline.LastRenderCpuNanoseconds;
-                allocated += pipeline.LastRenderAllocatedBytes;
+                double ms = now - last;
+                times.Add(ms);
                 most = Math.Max(most, pipeline.LastRenderAllocatedBytes);
-                if (pipeline.LastRenderAllocatedBytes == 0) clean++;
+                var save = Game.Instance is { } g ? LastSave?.GetValue(g) : null;
+                if (save != null && !save.Equals(lastSave)) { saves.Add(ms); named.Add($"autosave frame at {now / 1000:0.0} s: {ms:0.0} ms"); }
+                lastSave = save;
+                var state = ScreenshotHandler.Instance?.state;
+                if (state == ScreenshotHandler.ScreenshotInternalState.busy && lastState != state) named.Add($"capture frame at {now / 1000:0.0} s: {ms:0.0} ms");
+                lastState = state;
             }
-            if (frames == 0) sw.Start();
-            return frames++ >= ClubFrames;
+            first = false;
+            last = now;
+            return now >= PacingSeconds * 1000;
         });
-        sw.Stop();
-        double frameMs = sw.Elapsed.TotalMilliseconds / ClubFrames;
-        double renderWallMs = renderTicks * 1000.0 / Stopwatch.Frequency / ClubFrames;
-        double renderMs = renderCpu / 1e6 / ClubFrames;
-        double swapMs = (host.SwapTicks - swapStart) * 1000.0 / Stopwatch.Frequency / ClubFrames;
-        string contents = $"{Count<Guest.View>()} guests, {pipeline.ShapesDrawn} shapes, {pipeline.LabelsDrawn} labels, {pipeline.CanvasesDrawn} canvases drawn; active shapes " +
-            string.Join(", ", GameObject.FindObjectsOfType<NightClub.Engine.Rendering.ShapeRenderer>().GroupBy(r => r.Shape).Select(g => $"{g.Count()} {g.Key}"));
-
-        Raylib.SetTargetFPS(60);
-        frames = 0;
-        double cpuStart = 0;
-        var capped = new Stopwatch();
-        host.Run(() =>
-        {
-            time.TargetFrameRate = 60;
-            if (frames == 30) { cpuStart = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds; capped.Start(); }
-            frames++;
-            return frames > 30 && capped.Elapsed.TotalSeconds >= CappedSeconds;
-        });
-        capped.Stop();
-        double cores = (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - cpuStart) / capped.Elapsed.TotalSeconds;
-        double cappedFps = (frames - 31) / capped.Elapsed.TotalSeconds;
-        Raylib.SetTargetFPS(0);
-        return new ClubFigures(1000 / frameMs, renderMs, renderWallMs, swapMs, frameMs - renderWallMs - swapMs, (double)allocated / ClubFrames, most, (double)clean / ClubFrames, cores, cappedFps, contents);
+        if (LastSave == null) named.Add("the game root keeps no save time here: autosave frames are not named");
+        var sorted = times.OrderBy(t => t).ToList();
+        double P(double q) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
+        string saveFrames = saves.Count == 0 ? "none seen" : string.Join(", ", saves.Select(s => s.ToString("0.0")));
+        return new Pacing(P(0.5), P(0.99), sorted.Count == 0 ? 0 : sorted[^1], saveFrames, named, most);
     }
-
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    private struct TimeSpec { public long Seconds, Nanoseconds; }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>The calling thread's CPU time (Linux), so a busy machine's waits for a core do not count as drawing.</summary>
-    private static long ThreadCpuNanoseconds()
-    {
-        const int ThreadCpuTime = 3;
-        return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
-    }
-
-    private static int Count<T>() where T : Component => GameObject.FindObjectsOfType<T>().Count;
 }

@@ -93,7 +93,7 @@ internal sealed unsafe class GlReadback : IDisposable
     }
 
     // Finds OpenGL functions the way the window library's loader does: through the platform's GL library.
-    private static Func<string, nint>? ProcLoader()
+    internal static Func<string, nint>? ProcLoader()
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {

@@ -81,35 +81,19 @@ public static class GuidanceInstaller
     }
 
     /// <summary>
-    /// The narrator panel, along the bottom of the screen until what it must leave visible asks for another placement;
-    /// hidden until the first text.
+    /// The narrator panel, laid out by <see cref="NarratorLayout"/> along the bottom of the screen until what it must
+    /// leave visible asks for another placement; hidden until the first text.
     /// </summary>
     public static StoryTeller CreateStoryTeller(Transform canvas)
     {
-        var panel = UiBuild.Element("StoryTeller", canvas, r =>
-        {
-            r.AnchorMin = new Vector2(0.15f, 1f);
-            r.AnchorMax = new Vector2(0.85f, 1f);
-            r.Pivot = new Vector2(0.5f, 1f);
-            r.AnchoredPosition = new Vector2(0, -260);
-            r.SizeDelta = new Vector2(0, 240);
-        });
+        var panel = UiBuild.Element("StoryTeller", canvas);
         panel.GameObject.SetActive(false);
         var group = panel.GameObject.AddComponent<CanvasGroup>();
         panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0.08f, 0.04f, 0.14f, 0.92f));
-        var figure = UiBuild.Element("Character", panel.Transform, r =>
-        {
-            r.AnchorMin = r.AnchorMax = new Vector2(0f, 0.5f);
-            r.Pivot = new Vector2(0f, 0.5f);
-            r.AnchoredPosition = new Vector2(20, 0);
-            r.SizeDelta = new Vector2(220, 220);
-        }).GameObject.AddComponent<Image>(i => { i.Sprite = NarratorSprites.Paint(StoryTeller.Pose.Note); i.Color = Color.White; i.RaycastTarget = false; });
-        var message = UiBuild.Element("Message", panel.Transform, r =>
-        {
-            r.Stretch();
-            r.SizeDelta = new Vector2(-300, -40);
-            r.AnchoredPosition = new Vector2(130, 0);
-        }).GameObject.AddComponent<Text>(t => { t.FontSize = 40; t.Alignment = TextAnchor.MiddleLeft; t.Color = Color.White; });
+        var figure = UiBuild.Element("Character", panel.Transform)
+            .GameObject.AddComponent<Image>(i => { i.Sprite = NarratorSprites.Paint(StoryTeller.Pose.Note); i.Color = Color.White; i.RaycastTarget = false; });
+        var message = UiBuild.Element("Message", panel.Transform)
+            .GameObject.AddComponent<Text>(t => { t.FontSize = 40; t.Color = Color.White; });
         var teller = panel.GameObject.AddComponent<StoryTeller>(s =>
         {
             s._message = message;
@@ -124,6 +108,13 @@ public static class GuidanceInstaller
         return teller;
     }
 
+    /// <summary>The finger's size on the 1920×1080 canvas, and how far along each axis its tip draws back from the spot.</summary>
+    public const float FingerSize = 132f, FingerTravel = 34f;
+
+    /// <summary>The scene pointer's arrow on its 1920×1080 canvas: its height, and the canvas's place under the popups.</summary>
+    public const float ArrowHeight = 150f;
+    public const int ScenePointerCanvasOrder = 10;
+
     /// <summary>The finger pointer, anchored to the canvas's top left corner.</summary>
     public static Pointer2D CreatePointer2D(Transform canvas)
     {
@@ -134,42 +125,40 @@ public static class GuidanceInstaller
         });
         wrapper.GameObject.SetActive(false);
         var group = wrapper.GameObject.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
-        // The finger's pivot is its tip: the loop takes the tip from just beside the pointing spot up and to the
-        // right, and back.
-        var finger = UiBuild.Element("Finger", wrapper.Transform, r => { r.SizeDelta = new Vector2(96, 96); r.Pivot = PointerSprites.TipFraction; });
+        // The finger's pivot is its tip: the loop brings the tip along the finger, down and to the left, onto the
+        // pointing spot, and draws it back.
+        var finger = UiBuild.Element("Finger", wrapper.Transform, r => { r.SizeDelta = new Vector2(FingerSize, FingerSize); r.Pivot = PointerSprites.TipFraction; });
         finger.GameObject.AddComponent<Image>(i => { i.Sprite = PointerSprites.Finger(); i.Color = Color.White; i.RaycastTarget = false; });
         return wrapper.GameObject.AddComponent<Pointer2D>(p =>
         {
             p._posWrapper = wrapper;
             p._fadeGroup = group;
             p._fingerTransform = finger;
-            p.start = new Vector3(4f, 4f, 0f);
-            p.end = new Vector3(54f, 54f, 0f);
+            p.start = new Vector3(FingerTravel, FingerTravel, 0f);
+            p.end = new Vector3(2f, 2f, 0f);
         });
     }
 
     /// <summary>
-    /// The scene pointer: a neon arrow whose tip is the pointing spot, in the model's own units (the shown scale
-    /// brings it to about two club units). On the club's 3D interface layer, so it hides behind popups with the labels.
+    /// The scene pointer: an invisible model that bobs and turns above the spot, and the arrow image that shows it, on
+    /// a canvas of its own under the popups (above the club's labels), with its tip on the model.
     /// </summary>
     public static Pointer3D CreatePointer3D(Transform parent)
     {
         var go = new GameObject("Pointer3D", parent, active: false);
         var mesh = new GameObject("PointerMesh", go.Transform);
-        var pink = UiStyle.NeonPink;
-        var gold = UiStyle.MoneyGold;
-        // The head: a cube stood on its corner, so it points down and glints as the arrow turns.
-        var head = new GameObject("Head", mesh.Transform);
-        head.Transform.LocalPosition = new Vector3(0, 7.8f, 0);
-        head.Transform.LocalEulerAngles = new Vector3(45f, 0f, 35.26f);
-        head.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Box; s.Size = new Vector3(9f, 9f, 9f); s.Color = pink; s.Lit = false; });
-        var shaft = new GameObject("Shaft", mesh.Transform);
-        shaft.Transform.LocalPosition = new Vector3(0, 17f, 0);
-        shaft.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Cylinder; s.Size = new Vector3(4.5f, 6f, 4.5f); s.Color = pink; s.Lit = false; });
-        var cap = new GameObject("Cap", mesh.Transform);
-        cap.Transform.LocalPosition = new Vector3(0, 24f, 0);
-        cap.AddComponent<ShapeRenderer>(s => { s.Shape = Shape.Sphere; s.Size = new Vector3(6f, 6f, 6f); s.Color = gold; s.Lit = false; });
         go.SetLayerRecursively(GameObject.UI3DLayer);
-        return go.AddComponent<Pointer3D>(p => p.pointerMesh = mesh.Transform);
+        var canvas = new GameObject("ScenePointerCanvas", parent)
+            .AddComponent<Canvas>(c => { c.ReferenceResolution = new Vector2(1920, 1080); c.SortingOrder = ScenePointerCanvasOrder; });
+        var size = PointerSprites.ArrowSize * (ArrowHeight / PointerSprites.ArrowSize.Y);
+        var arrow = UiBuild.Element("SceneArrow", canvas.Transform, r =>
+        {
+            r.AnchorMin = r.AnchorMax = Vector2.Zero;
+            r.Pivot = PointerSprites.ArrowTipFraction;
+            r.SizeDelta = size;
+        });
+        arrow.GameObject.AddComponent<Image>(i => { i.Sprite = PointerSprites.Arrow(); i.Color = Color.White; i.RaycastTarget = false; });
+        arrow.GameObject.SetActive(false);
+        return go.AddComponent<Pointer3D>(p => { p.pointerMesh = mesh.Transform; p.arrow = arrow; });
     }
 }

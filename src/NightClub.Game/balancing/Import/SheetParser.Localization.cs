@@ -229,7 +229,7 @@ public static partial class SheetParser
     {
         "Welcome1", "Welcome2", "Entrance1", "Entrance2", "Entrance3", "Entrance4", "Bar1", "Bar2", "Bar3",
         "Wardrobe1", "Upgrade1", "Upgrade2", "Upgrade3", "Booster1", "Booster2", "Booster3", "Booster4", "Booster5",
-        "Tables1", "Restroom1", "Dancefloor1",
+        "Tables1", "Restroom1", "Dancefloor1", "Bar3Bank", "Upgrade2Bank",
     };
 
     public static bool ParseTutorialLocalization(string cellContent, IReadOnlyList<List<string>> cells, int row, SheetScratch target, SheetName sheetId, bool dry)
@@ -278,6 +278,8 @@ public static partial class SheetParser
             case "Tables1": t.tables1 = text; break;
             case "Restroom1": t.restroom1 = text; break;
             case "Dancefloor1": t.dancefloor1 = text; break;
+            case "Bar3Bank": t.bar3Bank = text; break;
+            case "Upgrade2Bank": t.upgrade2Bank = text; break;
         }
     }
 

@@ -274,6 +274,8 @@ public partial class Store
         public string upgrade1 = "", upgrade2 = "", upgrade3 = "";
         public string booster1 = "", booster2 = "", booster3 = "", booster4 = "", booster5 = "";
         public string tables1 = "", restroom1 = "", dancefloor1 = "";
+        /// <summary>The texts that differ when served guests pay into the businesses' banks; empty: the wallet's text is used.</summary>
+        public string bar3Bank = "", upgrade2Bank = "";
     }
 
     public class CardsNameLocalization

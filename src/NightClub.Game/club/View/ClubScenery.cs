@@ -116,6 +116,10 @@ public static class ClubScenery
     }
 
     public const float RiverZMin = -42f, RiverZMax = -29f;
+    private static readonly float[] PierZ = { RiverZMin + 3f, RiverZMax - 3f };
+
+    private static bool InsidePier(float x, float z) =>
+        x >= SideRoadXMin + 1f && x + 2.5f <= SideRoadXMax - 1f && PierZ.Any(p => z >= p - 0.6f && z + 0.15f <= p + 0.6f);
 
     private static void BuildRiver(Transform t)
     {
@@ -124,6 +128,7 @@ public static class ClubScenery
         for (int i = 0; i < 24; i++)
         {
             float x = -80f + i * 7f + (i * 13 % 5), z = RiverZMin + 1.5f + (i * 7 % 10);
+            if (InsidePier(x, z)) continue; // hidden in the pier under the bridge
             Shapes.Slab(t, "Glint", x, z, x + 2.5f, z + 0.15f, -0.6f, -0.58f, new Color(0.2f, 0.35f, 0.55f), lit: false);
         }
         // The bridge: deck, railings with a neon strip, piers and lamps at both ends.
@@ -138,7 +143,7 @@ public static class ClubScenery
                 Shapes.Add(t, "Lamp", Shape.Sphere, new Vector3(x, 4.1f, z), new Vector3(0.5f), LampLight, lit: false);
             }
         }
-        foreach (float z in new[] { RiverZMin + 3f, RiverZMax - 3f })
+        foreach (float z in PierZ)
             Shapes.Slab(t, "Pier", SideRoadXMin + 1f, z - 0.6f, SideRoadXMax - 1f, z + 0.6f, -1.2f, -0.45f, new Color(0.16f, 0.16f, 0.2f));
 
         // Dark blocks along the side road.
@@ -163,11 +168,12 @@ public static class ClubScenery
         Shapes.Slab(t, "EastWall", x1 - 0.2f, z0, x1 + 0.2f, z1, f, f + TallWall, Wall);
         Shapes.Slab(t, "BackNeon", x0, z0 + 0.21f, x1, z0 + 0.25f, f + TallWall - 0.25f, f + TallWall - 0.1f, new Color(0.55f, 0.2f, 1f), lit: false);
         var side = ClubLayout.Walkable[4];
-        Shapes.Slab(t, "WestWallBack", x0 - 0.2f, z0, x0 + 0.2f, side.MinZ, f, f + LowWall, Wall);
+        // The walls end a hair inside the door frames at their ends, so the frame's face is the one that shows.
+        Shapes.Slab(t, "WestWallBack", x0 - 0.2f, z0, x0 + 0.2f, side.MinZ - GeneratorLooks.Proud, f, f + LowWall, Wall);
         Shapes.Slab(t, "WestWallFront", x0 - 0.2f, side.MaxZ, x0 + 0.2f, z1, f, f + LowWall, Wall);
         var door = ClubLayout.Walkable[3];
         Shapes.Slab(t, "FrontWallWest", x0, z1 - 0.2f, door.MinX, z1 + 0.2f, f, f + LowWall, Wall);
-        Shapes.Slab(t, "FrontWallEast", door.MaxX, z1 - 0.2f, x1, z1 + 0.2f, f, f + LowWall, Wall);
+        Shapes.Slab(t, "FrontWallEast", door.MaxX + GeneratorLooks.Proud, z1 - 0.2f, x1, z1 + 0.2f, f, f + LowWall, Wall);
         // The neon band along the front, so the club reads from the street.
         Shapes.Slab(t, "FrontNeon", x0, z1 + 0.2f, door.MinX - 0.2f, z1 + 0.26f, f + LowWall - 0.15f, f + LowWall, new Color(1f, 0.2f, 0.75f), lit: false);
         Shapes.Slab(t, "FrontNeon", door.MaxX + 0.2f, z1 + 0.2f, x1, z1 + 0.26f, f + LowWall - 0.15f, f + LowWall, new Color(0.2f, 0.85f, 1f), lit: false);

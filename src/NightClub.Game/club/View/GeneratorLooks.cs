@@ -41,6 +41,9 @@ public static class GeneratorLooks
 
     private static float F => ClubLayout.FloorY;
 
+    /// <summary>A hair: how far a part is kept out of the plane of another it meets (far below a pixel at any zoom).</summary>
+    public const float Proud = 0.005f;
+
     /// <summary>Where the generator's name sign hangs.</summary>
     public static Vector3 SignPoint(GeneratorLayout g) => g.Name switch
     {
@@ -71,8 +74,9 @@ public static class GeneratorLooks
         var door = ClubLayout.Walkable[3];
         var gold = new Color(0.85f, 0.7f, 0.3f);
         // Door frame with a glowing lintel and a red carpet out to the pavement.
-        Shapes.Slab(t, "DoorPillar", door.MinX - 0.5f, door.MinZ, door.MinX, door.MaxZ, F, F + 3.2f, new Color(0.25f, 0.2f, 0.32f));
-        Shapes.Slab(t, "DoorPillar", door.MaxX, door.MinZ, door.MaxX + 0.5f, door.MaxZ, F, F + 3.2f, new Color(0.25f, 0.2f, 0.32f));
+        // The pillars stop under the lintel, so no face of theirs shares a plane with one of the lintel's.
+        Shapes.Slab(t, "DoorPillar", door.MinX - 0.5f, door.MinZ, door.MinX, door.MaxZ, F, F + 2.9f, new Color(0.25f, 0.2f, 0.32f));
+        Shapes.Slab(t, "DoorPillar", door.MaxX, door.MinZ, door.MaxX + 0.5f, door.MaxZ, F, F + 2.9f, new Color(0.25f, 0.2f, 0.32f));
         Shapes.Slab(t, "Lintel", door.MinX - 0.5f, door.MinZ, door.MaxX + 0.5f, door.MaxZ, F + 2.9f, F + 3.2f, c, lit: false);
         Shapes.Slab(t, "Carpet", door.MinX + 0.4f, 6.6f, door.MaxX - 0.4f, 12.6f, F, F + 0.02f, new Color(0.6f, 0.06f, 0.12f));
         // Velvet ropes between the queue's two lanes and along its outer side.

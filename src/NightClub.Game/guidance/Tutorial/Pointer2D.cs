@@ -27,6 +27,9 @@ public sealed class Pointer2D : Component
     /// </summary>
     [NonSerialized] public GameObject? popup;
 
+    /// <summary>The interface element the pointer was last put on, while its spot stands for one; null at an authored spot.</summary>
+    [NonSerialized] public RectTransform? target;
+
     public Vector2 AnchoredPosition => _posWrapper?.AnchoredPosition ?? default;
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -51,6 +54,7 @@ public sealed class Pointer2D : Component
     {
         _shows++;
         popup = null;
+        target = null;
         if (_posWrapper != null) _posWrapper.AnchoredPosition = new Vector2(pos.X, pos.Y);
         GameObject.SetActive(true);
         if (_fadeGroup != null)
@@ -74,6 +78,7 @@ public sealed class Pointer2D : Component
     public void Position(Vector3 pos, bool centeredAnchor)
     {
         if (_posWrapper == null) return;
+        target = null;
         var anchor = centeredAnchor ? new Vector2(0.5f, 0.5f) : new Vector2(0f, 1f);
         _posWrapper.SetAnchors(anchor, anchor);
         _posWrapper.AnchoredPosition = new Vector2(pos.X, pos.Y);
@@ -108,10 +113,13 @@ public sealed class Pointer2D : Component
         if (_fingerTransform.GameObject.ActiveSelf != visible) _fingerTransform.GameObject.SetActive(visible);
     }
 
-    // The popup is shown, and the topmost interface element at the spot (past the tutorial's own canvas) is part of
+    // The pointed control is there, the popup is shown, and the topmost interface element at the spot (past the tutorial's own canvas) is part of
     // it: no other popup lies over the spot, and the spot is not off the popup while it moves in.
     private bool PopupOnTop()
     {
+        // The control the finger was put on has gone (a button swapped for another at the same place): the finger
+        // does not point at what took its place.
+        if (target != null && !target.GameObject.ActiveInHierarchy) return false;
         if (popup == null) return true;
         if (!popup.ActiveInHierarchy) return false;
         var own = GameObject.GetComponentInParent<Canvas>()?.RootCanvas.Transform;

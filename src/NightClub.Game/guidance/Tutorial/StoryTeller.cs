@@ -67,28 +67,64 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
         NarratorLayout.Apply(p, GameObject.Rect(), _characterImg?.RectTransform, _message);
     }
 
-    /// <summary>Takes the first placement (bottom, left, top) that covers the least of what must stay visible.</summary>
-    public void UpdatePlacement()
+    /// <summary>How far, in screen pixels, what must stay visible has to lie from the band along the bottom before a panel placed elsewhere goes back there.</summary>
+    public const float ReturnMargin = 40f;
+
+    /// <summary>How long, in game seconds, the band along the bottom has to stay clear by that margin before the panel goes back there.</summary>
+    public const float ReturnSeconds = 0.6f;
+
+    // Since when the band along the bottom has been clear by the margin, while the panel sits elsewhere; -1: it is not.
+    private double _bottomClearSince = -1;
+
+    /// <summary>
+    /// Keeps the panel's placement while it covers nothing that must stay visible. Once it does, the panel takes the
+    /// first placement (bottom, left, top) that covers the least; placed elsewhere, it goes back to the bottom once
+    /// that band has stayed clear by <see cref="ReturnMargin"/> for <see cref="ReturnSeconds"/>. So a business or
+    /// pointer that moves along the band's edge while the camera glides does not make the panel hop. With
+    /// <paramref name="fresh"/> (a panel about to appear) it takes the best placement at once.
+    /// </summary>
+    public void UpdatePlacement(bool fresh = false)
     {
         var clear = keepClear?.Invoke();
         if (clear == null) return;
-        var choice = placement;
-        float best = float.MaxValue;
-        foreach (var p in Placements)
+        var current = placement;
+        float now = Covered(current, clear, 0f);
+        if (fresh || now > 0f)
         {
-            float c = Covered(p, clear);
-            if (c < best) { best = c; choice = p; }
-            if (c == 0f) break;
+            _bottomClearSince = -1;
+            // The first placement that covers nothing, else the one that covers least; a covered panel moves to
+            // another covered placement only when that covers less than half as much.
+            var choice = current;
+            float best = fresh ? float.MaxValue : now * 0.5f;
+            foreach (var p in Placements)
+            {
+                float c = Covered(p, clear, 0f);
+                if (c == 0f) { choice = p; break; }
+                if (c < best) { best = c; choice = p; }
+            }
+            Place(choice);
+            return;
         }
-        Place(choice);
+        if (current != NarratorPlacement.Bottom && Covered(NarratorPlacement.Bottom, clear, ReturnMargin) == 0f)
+        {
+            if (_bottomClearSince < 0) _bottomClearSince = Time.ScaledTime;
+            if (Time.ScaledTime - _bottomClearSince >= ReturnSeconds)
+            {
+                _bottomClearSince = -1;
+                Place(NarratorPlacement.Bottom);
+                return;
+            }
+        }
+        else _bottomClearSince = -1;
+        Place(current);
     }
 
     private static readonly NarratorPlacement[] Placements = { NarratorPlacement.Bottom, NarratorPlacement.Left, NarratorPlacement.Top };
 
-    private float Covered(NarratorPlacement p, IReadOnlyList<KeepClear> clear)
+    private float Covered(NarratorPlacement p, IReadOnlyList<KeepClear> clear, float margin)
     {
         Place(p);
-        return NarratorLayout.Cover(ScreenRect, clear);
+        return NarratorLayout.Cover(ScreenRect, clear, margin);
     }
 
     protected override void OnLateUpdate() => UpdatePlacement();
@@ -116,7 +152,7 @@ public sealed partial class StoryTeller : Component, IPointerClickHandler
         if (!GameObject.ActiveSelf || _hiding)
         {
             GameObject.SetActive(true);
-            UpdatePlacement();
+            UpdatePlacement(fresh: true);
             _shown = false;
             StartRoutine(ShowCo());
         }

@@ -135,14 +135,15 @@ public sealed partial class Tutorial
         yield return Wait(0.5f);
         if (first != null) first.maxSpeed = 1f;
 
-        if (RemoteConfig.Service.GetBool(GlobalConstants.RemoteConfigKeyManualCashCollect))
+        bool banks = PaysIntoBanks;
+        if (banks)
         {
             yield return Until(() => bar == null || bar.cash.IsNotZero(), 0.5f);
-            // The banknote can be collected while the text asks for it.
+            // The banknote is marked, and can be collected, while the text asks for it.
             if (gc != null) gc.cashCollected += GeneratorCashCollected;
+            if (!_barCashCollected && gc != null) Point3D(-6.85f, 7.3f, -2.99f);
             yield return SayUntil(me, Texts.bar2, () => _barCashCollected || gc == null, StoryTeller.Pose.Finger);
             yield return HideNarrator(me);
-            if (!_barCashCollected && gc != null) Point3D(-6.85f, 7.3f, -2.99f);
             yield return Until(() => _barCashCollected || gc == null, 1f);
             if (gc != null) gc.cashCollected -= GeneratorCashCollected;
             StopPointing3D();
@@ -156,7 +157,7 @@ public sealed partial class Tutorial
             _listenedCash = null;
         }
         SetCameraInput(true);
-        yield return Say(me, Texts.bar3, StoryTeller.Pose.ThumbsUp);
+        yield return Say(me, ForPayments(Texts.bar3, Texts.bar3Bank, banks), StoryTeller.Pose.ThumbsUp);
         yield return HideNarrator(me);
         Report(me, true);
     }
@@ -211,23 +212,29 @@ public sealed partial class Tutorial
             upgrades.levelChanged += UpgradeLevelChanged;
         }
         if (AskedUpgradeBought(bar)) _upgradePurchased = true;
+        // The Bar the text asks to tap is framed and marked while the text is up.
         _framed = GenID.Bar;
+        if (!PopupShownFor(bar)) PointAtBusiness(GenID.Bar, GlobalConstants.BarCameraPosition, BarPointerSpot);
         yield return SayUntil(me, Texts.upgrade1, () => PopupShownFor(bar), StoryTeller.Pose.Note);
         yield return HideNarrator(me);
         if (!PopupShownFor(bar))
         {
-            MoveCamera(GlobalConstants.BarCameraPosition, 0.5f, 0.6f);
-            Point3D(BarPointerSpot.X, BarPointerSpot.Y, BarPointerSpot.Z);
+            if (refs?.pointer3D is { IsShown: false }) PointAtBusiness(GenID.Bar, GlobalConstants.BarCameraPosition, BarPointerSpot);
             yield return Until(() => PopupShownFor(bar), 1f);
-            StopPointing3D();
         }
+        StopPointing3D();
         if (Popup != null && !_upgradePurchased) Popup.enableFirstUpgradeOnly = true;
-        yield return SayUntil(me, Texts.upgrade2, () => !PopupShown || _upgradePurchased, StoryTeller.Pose.ThumbsUp);
-        yield return HideNarrator(me);
-
-        if (!_upgradePurchased && PopupShown)
+        // The price the text names is marked from the text on.
+        bool pointing = !_upgradePurchased && PopupShown;
+        if (pointing)
         {
             Point2D(914f, -1510f, UpgradeOrCollect);
+            FollowPointing(UpgradeOrCollect);
+        }
+        yield return SayUntil(me, ForPayments(Texts.upgrade2, Texts.upgrade2Bank, PaysIntoBanks), () => !PopupShown || _upgradePurchased, StoryTeller.Pose.ThumbsUp);
+        yield return HideNarrator(me);
+        if (pointing)
+        {
             yield return UntilPointing(() => !PopupShown || _upgradePurchased, 1f, UpgradeOrCollect);
             StopPointing2D();
         }
@@ -274,14 +281,12 @@ public sealed partial class Tutorial
         Balancing.Entrance.tutorialRevenueMode = false;
         if (popups != null) popups.disableEntrance = false;
         var entrance = Generators?.entrance;
+        // The Entrance is marked while the text asks for a tap on it.
+        if (!PopupShownFor(entrance)) Point3D(-9.23f, 5.08f, 12.24f);
         yield return SayUntil(me, Texts.entrance4, () => PopupShownFor(entrance), StoryTeller.Pose.ArmsCrossed);
         yield return HideNarrator(me);
-        if (!PopupShownFor(entrance))
-        {
-            Point3D(-9.23f, 5.08f, 12.24f);
-            yield return Until(() => PopupShownFor(entrance), 0.5f);
-            StopPointing3D();
-        }
+        yield return Until(() => PopupShownFor(entrance), 0.5f);
+        StopPointing3D();
         Report(me, true);
     }
 

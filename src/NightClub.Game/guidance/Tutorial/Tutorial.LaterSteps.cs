@@ -99,12 +99,19 @@ public sealed partial class Tutorial
             popup.disableBoosterTab = false;
             popup.enableBoosterTabeOnly = true;
         }
-        yield return SayUntil(me, Texts.booster1, () => popup == null || popup.IsManagerTabActive, StoryTeller.Pose.Note);
-        yield return HideNarrator(me);
-        if (popup != null && !popup.IsManagerTabActive)
+        // Each text's mark is shown with the text: here the MANAGERS tab, or the button that puts the new cards away,
+        // or, while no business window is open, the Bar, framed first.
+        bool pointing = popup != null && !popup.IsManagerTabActive;
+        if (pointing)
         {
             Point2D(900f, -470f, ManagerTab);
-            yield return UntilPointing(() => popup.IsManagerTabActive, 1f, ManagerTab, whilePopupClosed: BarPointerSpot);
+            FollowPointing(ManagerTab, whilePopupClosed: (Generator.ID.Bar, GlobalConstants.BarCameraPosition, BarPointerSpot));
+        }
+        yield return SayUntil(me, Texts.booster1, () => popup == null || popup.IsManagerTabActive, StoryTeller.Pose.Note);
+        yield return HideNarrator(me);
+        if (pointing)
+        {
+            yield return UntilPointing(() => popup!.IsManagerTabActive, 1f, ManagerTab);
             StopPointing2D();
         }
         if (popup != null)
@@ -114,26 +121,37 @@ public sealed partial class Tutorial
         }
         if (cards != null) cards.disableCardCombine = true;
         if (cards != null) cards.dataChanged += OnCardDataChanged;
+        pointing = popup != null && !_hasCardAssigned;
+        if (pointing)
+        {
+            Point2D(572f, -1241f, FirstInventoryCard);
+            FollowPointing(v => popup!.IsCardDragged ? FirstCardSlot(v) : FirstInventoryCard(v));
+        }
         yield return SayUntil(me, Texts.booster2, () => popup == null || _hasCardAssigned, StoryTeller.Pose.Finger);
         yield return HideNarrator(me);
+        StopFollowing();
 
         if (popup != null && !_hasCardAssigned)
         {
-            Point2D(572f, -1241f, FirstInventoryCard);
+            if (!pointing) Point2D(572f, -1241f, FirstInventoryCard);
             while (!_hasCardAssigned)
             {
                 if (popup.IsCardDragged) Place2D(572f, -730f, false, FirstCardSlot);
                 else Place2D(572f, -1241f, false, FirstInventoryCard);
                 yield return null;
             }
-            StopPointing2D();
+        }
+        StopPointing2D();
+        pointing = popup != null && !_hasCardActivated;
+        if (pointing)
+        {
+            Point2D(540f, -990f, ActivateCards);
+            FollowPointing(ActivateCards);
         }
         yield return SayUntil(me, Texts.booster3, () => popup == null || _hasCardActivated, StoryTeller.Pose.ThumbsUp);
         yield return HideNarrator(me);
-
-        if (popup != null && !_hasCardActivated)
+        if (pointing)
         {
-            Point2D(540f, -990f, ActivateCards);
             yield return UntilPointing(() => _hasCardActivated, 1f, ActivateCards);
             StopPointing2D();
         }
@@ -145,10 +163,18 @@ public sealed partial class Tutorial
             cards.cardsCombineAborted += OnCardCombineAborted;
             cards.cardsCombined += OnCardsCombined;
         }
+        pointing = popup != null && !_hasCardsCombined;
+        if (pointing)
+        {
+            Point2D(572f, -1241f, FirstInventoryCard);
+            // COMBINE is marked as soon as its confirmation is open, while the text that names it is still up.
+            FollowPointing(v => _cardCombineAttempt ? CombineButton(v) : popup!.IsCardDragged ? SecondInventoryCard(v) : FirstInventoryCard(v));
+        }
         yield return SayUntil(me, Texts.booster4, () => popup == null || _hasCardsCombined, StoryTeller.Pose.ArmsCrossed);
         yield return HideNarrator(me);
+        StopFollowing();
 
-        if (popup != null && !_hasCardsCombined) Point2D(572f, -1241f, FirstInventoryCard);
+        if (popup != null && !_hasCardsCombined && !pointing) Point2D(572f, -1241f, FirstInventoryCard);
         while (popup != null && !_hasCardsCombined)
         {
             if (popup.IsCardDragged)

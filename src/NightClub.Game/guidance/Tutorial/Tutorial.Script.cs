@@ -98,7 +98,7 @@ public sealed partial class Tutorial
         var target = element(view)?.GameObject.GetComponent<Engine.UI.RectTransform>();
         if (target == null) return;
         pointer.popup = PopupRootOf(target.Transform) ?? pointer.popup;
-        pointer.PointAt(target);
+        if (pointer.PointAt(target)) pointer.target = target;
     }
 
     /// <summary>The popup an interface element belongs to: its ancestor that sits directly on its canvas.</summary>
@@ -134,91 +134,74 @@ public sealed partial class Tutorial
     // The business the running step frames with the camera (the last one framed, when steps run side by side).
     private Generator.ID? _framed;
 
-    private readonly List<KeepClear> _keepClear = new();
-    private readonly Dictionary<Generator.ID, Generator.View> _views = new();
-
-    /// <summary>How much it matters that the narrator leaves a thing visible: what the step is about, then popups.</summary>
-    public const float TargetWeight = 1000f, PopupWeight = 1f;
+    private readonly NarratorClearance _clearance = new();
 
     /// <summary>
     /// The screen rectangles the narrator panel should leave visible: the business the step frames (while no popup
-    /// is over it), where the pointers point, and the panels of the open popups.
+    /// is over it), what the pointers point at, and the panels of the open popups.
     /// </summary>
-    public IReadOnlyList<KeepClear> NarratorKeepClear()
-    {
-        _keepClear.Clear();
-        var opener = PopupOpener.Instance;
-        bool anyPopup = false;
-        if (opener != null)
-        {
-            foreach (var popup in new Component?[] { opener._generatorPopup, opener._grabCardsPopup, opener._cardCombineConfirmPopup, opener._vipGiftPopup, opener._settingsPopup, opener._idleCashPopup })
-                if (PopupPanel(popup) is { } r)
-                {
-                    _keepClear.Add(new KeepClear(r, PopupWeight));
-                    anyPopup = true;
-                }
-        }
-        if (_framed is { } id && !anyPopup && BusinessScreenRect(id) is { } business) _keepClear.Add(new KeepClear(business, TargetWeight));
-        var scene = refs?.pointer3D;
-        if (scene != null && scene.IsShown && !anyPopup && ScenePointerScreenRect(scene.Transform.Position) is { } spot) _keepClear.Add(new KeepClear(spot, TargetWeight));
-        var screen = refs?.pointer2D;
-        if (screen != null && screen.IsVisible && screen._fingerTransform != null) _keepClear.Add(new KeepClear(screen._fingerTransform.ScreenRect, TargetWeight));
-        return _keepClear;
-    }
-
-    /// <summary>The panel of a popup on screen: its scaling frame, else its whole area; null when it is hidden.</summary>
-    public static Rect? PopupPanel(Component? popup)
-    {
-        if (popup == null || !popup.GameObject.ActiveInHierarchy) return null;
-        var frame = popup.GetComponent<Popup>()?._scaffoldTransform
-            ?? (popup as SettingsPopup)?._scaleHideWrapper
-            ?? (popup as VIPGift.View)?._scaleHideWrapper
-            ?? (popup as Card.CombineConfirmView)?._scaleHideWrapper
-            ?? popup.GameObject.GetComponent<Engine.UI.RectTransform>();
-        return frame?.ScreenRect;
-    }
+    public IReadOnlyList<KeepClear> NarratorKeepClear() => _clearance.Collect(_framed, refs?.pointer3D, refs?.pointer2D);
 
     /// <summary>A business's tappable box as it lies on screen, or null when the club camera does not see it.</summary>
-    public Rect? BusinessScreenRect(Generator.ID id)
+    public Rect? BusinessScreenRect(Generator.ID id) => _clearance.BusinessScreenRect(id);
+
+    // ---------------------------------------------------------------- the texts for the payment mode
+
+    /// <summary>Served guests pay into the businesses' banks, which the player collects, instead of into the wallet.</summary>
+    private static bool PaysIntoBanks => RemoteConfig.Service.GetBool(GlobalConstants.RemoteConfigKeyManualCashCollect);
+
+    /// <summary>A text in its form for the payment mode: the bank's form where the sheet has one.</summary>
+    public static string ForPayments(string wallet, string bank, bool paysIntoBanks) => paysIntoBanks && bank.Length > 0 ? bank : wallet;
+
+    // ---------------------------------------------------------------- pointing
+
+    private Routine? _following;
+    private bool _followingScene;
+
+    /// <summary>Frames a business with the camera, then shows the scene pointer at its spot, so the pointer is on screen.</summary>
+    private void PointAtBusiness(Generator.ID id, Vector3 cameraPosition, Vector3 spot)
     {
-        if (!_views.TryGetValue(id, out var view) || view.GameObject.IsDestroyed)
-        {
-            view = GameObject.FindObjectsOfType<Generator.View>(includeInactive: true).FirstOrDefault(v => v.belongsTo == id);
-            if (view == null) return null;
-            _views[id] = view;
-        }
-        var box = view.GetComponent<Engine.Rendering.BoxCollider>();
-        if (box == null) return null;
-        var m = box.Transform.LocalToWorldMatrix;
-        var half = box.Size * 0.5f;
-        var corners = new List<Vector3>(8);
-        for (int i = 0; i < 8; i++)
-        {
-            var local = box.Center + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
-            corners.Add(Vector3.Transform(local, m));
-        }
-        return ScreenBounds(corners);
+        Frame(id, cameraPosition, 0.5f, 0.6f);
+        Point3D(spot.X, spot.Y, spot.Z);
     }
 
-    /// <summary>The room the scene pointer takes on screen above its spot (the arrow bobs up to about three units).</summary>
-    public static Rect? ScenePointerScreenRect(Vector3 spot) =>
-        ScreenBounds(new[] { spot + new Vector3(-0.8f, 0f, -0.8f), spot + new Vector3(0.8f, 0f, 0.8f), spot + new Vector3(-0.8f, 5.8f, -0.8f), spot + new Vector3(0.8f, 5.8f, 0.8f) });
-
-    private static Rect? ScreenBounds(IEnumerable<Vector3> world)
+    /// <summary>
+    /// Keeps the screen pointer on its element of the popup every frame, from now until <see cref="StopFollowing"/>
+    /// (the element appears only once the player has opened the popup, and may move).
+    /// </summary>
+    /// <remarks>
+    /// With <paramref name="whilePopupClosed"/>, the scene pointer shows that business (one to open) for as long as the
+    /// generator popup is closed, since the screen pointer's spot is inside the popup; the camera frames the business
+    /// first.
+    /// </remarks>
+    private void FollowPointing(Func<Generator.PopupView, Component?> element, (Generator.ID id, Vector3 camera, Vector3 spot)? whilePopupClosed = null)
     {
-        var cam = Engine.Rendering.Camera.Main;
-        if (cam == null) return null;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        bool any = false;
-        foreach (var w in world)
+        StopFollowing();
+        _following = StartRoutine(Following(element, whilePopupClosed));
+    }
+
+    private IEnumerator Following(Func<Generator.PopupView, Component?> element, (Generator.ID id, Vector3 camera, Vector3 spot)? whilePopupClosed)
+    {
+        while (true)
         {
-            var p = cam.WorldToScreenPoint(w);
-            if (p.Z <= 0f) continue;
-            any = true;
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            var pointer = refs?.pointer2D;
+            if (pointer != null && pointer.IsShown) PointAtElement(pointer, element);
+            if (whilePopupClosed is { } b && Popup != null && PopupShown == _followingScene)
+            {
+                _followingScene = !_followingScene;
+                if (_followingScene) PointAtBusiness(b.id, b.camera, b.spot);
+                else StopPointing3D();
+            }
+            yield return null;
         }
-        return any ? Rect.MinMax(min, max) : null;
+    }
+
+    private void StopFollowing()
+    {
+        if (_following != null) StopRoutine(_following);
+        _following = null;
+        if (_followingScene) StopPointing3D();
+        _followingScene = false;
     }
 
     private void StopPointing3D() => refs?.pointer3D?.Hide();
@@ -264,36 +247,12 @@ public sealed partial class Tutorial
         while (!test()) yield return new WaitForSeconds(seconds);
     }
 
-    /// <summary>
-    /// As <see cref="Until"/>, while the screen pointer follows its element of the popup every frame (the element
-    /// appears only once the player has opened the popup, and may move).
-    /// </summary>
-    /// <remarks>
-    /// With <paramref name="whilePopupClosed"/>, the scene pointer shows that spot (a business to open) for as long as
-    /// the generator popup is closed, since the screen pointer's spot is inside the popup.
-    /// </remarks>
-    private IEnumerator UntilPointing(Func<bool> test, float seconds, Func<Generator.PopupView, Component?> element, Vector3? whilePopupClosed = null)
+    /// <summary>As <see cref="Until"/>, while the screen pointer follows its element (see <see cref="FollowPointing"/>).</summary>
+    private IEnumerator UntilPointing(Func<bool> test, float seconds, Func<Generator.PopupView, Component?> element, (Generator.ID id, Vector3 camera, Vector3 spot)? whilePopupClosed = null)
     {
-        double next = 0;
-        bool pointingScene = false;
-        while (true)
-        {
-            if (Engine.Time.ScaledTime >= next)
-            {
-                if (test()) break;
-                next = Engine.Time.ScaledTime + seconds;
-            }
-            var pointer = refs?.pointer2D;
-            if (pointer != null && pointer.IsShown) PointAtElement(pointer, element);
-            if (whilePopupClosed is { } spot && Popup != null && PopupShown == pointingScene)
-            {
-                pointingScene = !pointingScene;
-                if (pointingScene) Point3D(spot.X, spot.Y, spot.Z);
-                else StopPointing3D();
-            }
-            yield return null;
-        }
-        if (pointingScene) StopPointing3D();
+        if (_following == null) FollowPointing(element, whilePopupClosed);
+        yield return Until(test, seconds);
+        StopFollowing();
     }
 
     /// <summary>

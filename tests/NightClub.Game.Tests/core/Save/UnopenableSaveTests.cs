@@ -7,6 +7,9 @@ namespace NightClub.Tests.Core.Save;
 /// A save that exists but cannot be opened, through the real start-up: the loading screen says why and names the
 /// file, and nothing of that session is written over the save or its backup.
 /// </summary>
+// The start-up waits on real background tasks (the remote configuration, the sheet check) with real time-outs,
+// which a loaded machine's thread pool can miss while this host runs its frames: it runs alone.
+[Collection("Serial")]
 public sealed class UnopenableSaveTests : IDisposable
 {
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "nc-unopenable-" + Guid.NewGuid().ToString("N"));

@@ -87,41 +87,118 @@ public class PointerTests : GameTestBase
         Assert.Equal(1f, _screen._fadeGroup!.Alpha);
     }
     [Fact]
-    public void A_shown_scene_pointer_draws_an_arrow_at_its_spot_that_bobs_and_turns()
+    public void A_shown_scene_pointer_draws_a_large_arrow_over_the_labels_with_its_tip_on_the_bobbing_spot()
     {
         var platform = HeadlessPlatform.Install(Host.World, 1280, 720);
         var spot = new Vector3(-6.24f, 6.59f, -2.64f);
         var cam = new GameObject("Camera").AddComponent<Camera>(c => { c.Orthographic = false; c.FieldOfView = 60; });
         cam.Transform.Position = spot + new Vector3(0, 1, -30);
+        // A name sign right at the spot, on the labels' layer.
+        var signColour = new Color(0.2f, 0.1f, 0.3f, 0.8f);
+        new GameObject("Sign") { Layer = GameObject.UI3DLayer }.AddComponent<WorldLabel>(l => { l.Text = "Bar"; l.Background = signColour; }).Transform.Position = spot;
         Host.Step();
-        Assert.Equal(0, platform.MeshesDrawn);
+        static bool IsArrow((Rect Rect, Color Color, Sprite? Sprite) q) => q.Sprite?.Name == "tutorial_arrow";
+        Assert.DoesNotContain(platform.Quads, IsArrow);
 
         _scene.Show(spot);
         Host.RunSeconds(1.1);
-        Assert.True(platform.MeshesDrawn >= 2, "the pointer drew " + platform.MeshesDrawn + " shapes");
-        var onScreen = cam.WorldToScreenPoint(spot);
-        float lowest = float.MaxValue;
-        foreach (var (_, world, _) in platform.Meshes)
-        {
-            var at = world.Translation;
-            Assert.InRange(Vector3.Distance(new Vector3(at.X, spot.Y, at.Z), spot), 0f, 1.5f);
-            Assert.InRange(at.Y - spot.Y, -0.5f, 6f);
-            lowest = MathF.Min(lowest, at.Y);
-            var screen = cam.WorldToScreenPoint(at);
-            Assert.InRange(MathF.Abs(screen.X - onScreen.X), 0f, 60f);
-        }
+        int arrow = platform.Quads.FindIndex(q => IsArrow(q));
+        int sign = platform.Quads.FindIndex(q => q.Sprite == null && q.Color == signColour);
+        Assert.True(arrow >= 0, "no arrow drawn");
+        Assert.True(sign >= 0 && arrow > sign, "the arrow is drawn under the sign");
+        var rect = platform.Quads[arrow].Rect;
+        Assert.InRange(rect.Height, 80f, 160f);
+        Assert.InRange(rect.Width, 30f, 120f);
 
-        // Over one loop the arrow rises and falls and its head turns.
-        var heights = new List<float>();
-        var turns = new List<float>();
+        // Over one loop the tip stays on the model as it bobs above the spot, and the arrow narrows as it turns.
+        var spotOnScreen = cam.WorldToScreenPoint(spot);
+        var tips = new List<Vector2>();
+        var widths = new List<float>();
         for (int i = 0; i < 40; i++)
         {
             Host.RunSeconds(0.05);
-            heights.Add(platform.Meshes.Min(m => m.World.Translation.Y));
-            turns.Add(platform.Meshes[0].World.M11);
+            var r = platform.Quads.First(q => IsArrow(q)).Rect;
+            var tip = new Vector2(r.X + r.Width / 2, r.Y + r.Height * PointerSprites.ArrowTipFraction.Y);
+            var model = cam.WorldToScreenPoint(_scene.pointerMesh!.Position);
+            Assert.InRange(Vector2.Distance(tip, new Vector2(model.X, model.Y)), 0f, 3f);
+            Assert.InRange(tip.Y - spotOnScreen.Y, -2f, 200f);
+            tips.Add(tip);
+            widths.Add(r.Width);
         }
-        Assert.True(heights.Max() - heights.Min() > 1f, "the arrow bobbed " + (heights.Max() - heights.Min()));
-        Assert.True(turns.Max() - turns.Min() > 0.01f, "the arrow did not turn");
+        Assert.True(tips.Max(t => t.Y) - tips.Min(t => t.Y) > 20f, "the arrow bobbed " + (tips.Max(t => t.Y) - tips.Min(t => t.Y)) + " px");
+        Assert.True(widths.Max() - widths.Min() > 5f, "the arrow did not turn");
+    }
+
+    [Fact]
+    public void The_scene_arrow_hides_with_the_labels_while_their_layer_is_not_drawn()
+    {
+        var platform = HeadlessPlatform.Install(Host.World, 1280, 720);
+        var cam = new GameObject("Camera").AddComponent<Camera>(c => { c.Orthographic = false; c.FieldOfView = 60; });
+        cam.Transform.Position = new Vector3(0, 1, -30);
+        _scene.Show(Vector3.Zero);
+        Host.RunSeconds(1.1);
+        Assert.Contains(platform.Quads, q => q.Sprite?.Name == "tutorial_arrow");
+        cam.CullingMask = cam.CullingMask.Without(GameObject.UI3DLayer);
+        Host.Step(2);
+        Assert.DoesNotContain(platform.Quads, q => q.Sprite?.Name == "tutorial_arrow");
+        Assert.True(_scene.IsShown);
+    }
+
+    [Fact]
+    public void The_finger_points_along_its_loop_onto_the_spot()
+    {
+        var platform = HeadlessPlatform.Install(Host.World, 1280, 720);
+        _screen.Show(new Vector3(640, -500, 0));
+        var spot = _screen.SpotScreenPosition;
+        var distances = new List<float>();
+        for (int i = 0; i < 44; i++)
+        {
+            Host.RunSeconds(0.05);
+            var q = platform.Quads.First(x => x.Sprite?.Name == "tutorial_finger");
+            var tip = _screen.TipScreenPosition;
+            Assert.InRange(Vector2.Distance(tip, q.Rect.Min + q.Rect.Size * PointerSprites.TipFraction), 0f, 1f);
+            // The hand lies behind the tip, up and to the right: the finger points from the hand to the spot.
+            var towardSpot = spot - q.Rect.Center;
+            if (towardSpot.Length() > 1f)
+                Assert.True(Vector2.Dot(Vector2.Normalize(towardSpot), PointerSprites.FingerDirection) > 0.95f, "the finger does not point at its spot");
+            distances.Add(Vector2.Distance(tip, spot));
+        }
+        // The loop starts drawn back, brings the tip onto the spot within its first half, and moves along the finger.
+        Assert.True(distances[0] > 20f, "the loop starts " + distances[0] + " px from the spot");
+        Assert.InRange(distances.Take(24).Min(), 0f, 6f);
+        Assert.True(distances.IndexOf(distances.Min()) > 5, "the tip did not move toward the spot");
+        Assert.InRange(platform.Quads.First(x => x.Sprite?.Name == "tutorial_finger").Rect.Width, 60f, 140f);
+    }
+
+    [Fact]
+    public void The_painted_finger_has_its_nail_at_the_tip_and_its_cuff_at_the_far_end()
+    {
+        var finger = PointerSprites.Finger();
+        // Pixels are stored from the top row down; positions here are from the lower left corner, like the tip.
+        Color At(Vector2 fromLowerLeft)
+        {
+            int x = (int)fromLowerLeft.X, y = finger.Height - 1 - (int)fromLowerLeft.Y, o = (y * finger.Width + x) * 4;
+            return new Color(finger.Pixels[o] / 255f, finger.Pixels[o + 1] / 255f, finger.Pixels[o + 2] / 255f, finger.Pixels[o + 3] / 255f);
+        }
+        static bool Pink(Color c) => c.A > 0.9f && c.R > 0.8f && c.G < 0.4f;
+        var tip = PointerSprites.TipFraction * finger.Size;
+        var size = finger.Size.X;
+        var near = new List<Color>();
+        var far = new List<Color>();
+        for (int y = 0; y < finger.Height; y++)
+            for (int x = 0; x < finger.Width; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                float along = Vector2.Dot(p - tip, -PointerSprites.FingerDirection);
+                if (along < size * 0.35f) near.Add(At(p));
+                else if (along > size * 1.1f) far.Add(At(p));
+            }
+        // The tip end: a glove with a nail, no neon; the far end: the neon cuff across the wrist.
+        Assert.DoesNotContain(near, Pink);
+        Assert.Contains(near, c => c.A > 0.9f && c.R > 0.9f && c.G > 0.7f && c.G < 0.85f);
+        Assert.Contains(far, Pink);
+        // The image is transparent beyond the tip.
+        Assert.True(At(tip - new Vector2(3, 3)).A < 0.1f);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using NightClub.Engine;
+using NightClub.Engine.Platform;
 using NightClub.Engine.UI;
 using NightClub.Tests.Core;
 using NightClub.Tutorial;
@@ -182,5 +183,35 @@ public class StoryTellerTests : GameTestBase
         Host.RunSeconds(0.5f);
         Assert.True(hideAgain.IsDone);
         Assert.False(_teller.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_panel_keeps_its_placement_while_a_thing_to_keep_clear_wavers_at_the_edge_of_the_bottom_band()
+    {
+        HeadlessPlatform.Install(Host.World, 1280, 720);
+        _teller.Place(NarratorPlacement.Bottom);
+        var band = _teller.ScreenRect;
+        // A business gliding with the camera: its lower edge wavers 3 px above and below the band's top, frame by frame.
+        bool over = false;
+        var business = new Rect(800, band.YMax - 3, 200, 120);
+        _teller.keepClear = () => new[] { new KeepClear(business, NarratorClearance.TargetWeight) };
+        _teller.WriteText("Here comes the Wardrobe.");
+        var placements = new List<NarratorPlacement>();
+        for (int i = 0; i < 40; i++)
+        {
+            over = !over;
+            business = new Rect(800, band.YMax + (over ? -3 : 3), 200, 120);
+            Host.Step();
+            if (placements.Count == 0 || placements[^1] != _teller.placement) placements.Add(_teller.placement);
+        }
+        // One move aside, and no hopping back.
+        Assert.Equal(new[] { NarratorPlacement.Left }, placements);
+
+        // Once the business has left the band by more than the margin, the panel goes back after a moment, not at once.
+        business = new Rect(800, band.YMax + StoryTeller.ReturnMargin + 20, 200, 120);
+        Host.RunSeconds(StoryTeller.ReturnSeconds / 2);
+        Assert.Equal(NarratorPlacement.Left, _teller.placement);
+        Host.RunSeconds(StoryTeller.ReturnSeconds);
+        Assert.Equal(NarratorPlacement.Bottom, _teller.placement);
     }
 }

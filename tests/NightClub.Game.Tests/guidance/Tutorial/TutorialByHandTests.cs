@@ -51,7 +51,7 @@ public abstract class TutorialByHandTests : GameTestBase
         int seed = Seed;
         using var cap = Log.Capture();
         Utils.Seed(seed);
-        RemoteConfigDefaults.Shared.manualCashCollect = manualCashCollect;
+        FixedRemoteConfig.InstallSwitch(GlobalConstants.RemoteConfigKeyManualCashCollect, manualCashCollect);
         BaseScene.Register(Host.World);
         var op = SceneManager.LoadSceneAsync("Scenes/Base");
         Assert.True(Host.RunUntil(() => op.IsDone, 20));
@@ -81,7 +81,7 @@ public abstract class TutorialByHandTests : GameTestBase
         {
             // The eager player made each asked-for move while its text was up.
             var eager = hand.actions.Where(x => x.StartsWith("eager ")).Select(x => x[..x.IndexOf(" @")]).Distinct().ToList();
-            Assert.All(new[] { "eager buy", "eager open Entrance", "eager managers", "eager start boost" }, m => Assert.Contains(m, eager));
+            Assert.All(new[] { "eager buy", "eager open Entrance", "eager managers", "eager start boost", "eager combine" }, m => Assert.Contains(m, eager));
             Assert.Contains(hand.actions, x => x.StartsWith("drag eager card"));
         }
     }
@@ -105,6 +105,8 @@ public abstract class TutorialByHandTests : GameTestBase
         private double _askDoneSince = -1;
         private double _heldSince = -1;
         private string? _waitPage;
+        private double _bottomClearSince = -1;
+        private bool _combined;
         private double _waitSince;
 
         public readonly List<string> faults = new();
@@ -113,6 +115,7 @@ public abstract class TutorialByHandTests : GameTestBase
 
         public Hand(HeadlessHost host, HeadlessPlatform platform, TutorialDirector t, List<string> reports, bool eager)
         {
+            Card.CardController.Instance!.cardsCombined += () => _combined = true;
             _eager = eager;
             _host = host;
             _platform = platform;
@@ -186,20 +189,27 @@ public abstract class TutorialByHandTests : GameTestBase
                 var panel = Teller.ScreenRect;
                 if (!popup && Framed(step) is { } id && BusinessRect(id) is { } business && panel.Overlaps(business))
                     Fault($"the narrator covers the {id} ({panel} over {business})");
-                if (Scene.IsShown && !popup && ProjectedSpot(Scene.Transform.Position) is { } tip && panel.Contains(tip))
-                    Fault("the narrator covers the scene pointer");
-                if (Screen.IsVisible && panel.Contains(Screen.SpotScreenPosition))
-                    Fault("the narrator covers the screen pointer's spot");
+                if (Scene.IsShown && !popup && Scene.ScreenRect() is { } arrow && panel.Overlaps(arrow))
+                    Fault($"the narrator covers the scene pointer ({panel} over {arrow})");
+                // The whole control the finger is on stays in sight, not only the finger's spot.
+                if (Screen.IsVisible && (Screen.target?.ScreenRect is { } control ? panel.Overlaps(control) : panel.Contains(Screen.SpotScreenPosition)))
+                    Fault($"the narrator covers the pointed control {Screen.target?.GameObject.Name} ({panel} over {Screen.target?.ScreenRect})");
             }
             if (Teller.GameObject.ActiveSelf && Teller.shown && !popup && _rigStill > 3 && Teller.placement != NarratorPlacement.Bottom)
             {
-                // Back to the band along the bottom once no popup pushes it aside, unless the band would hide what matters.
+                // Back to the band along the bottom soon after no popup pushes it aside, unless the band would hide
+                // what matters (or nearly: the panel does not hop back and forth while a business moves along its edge).
                 var was = Teller.placement;
                 Teller.Place(NarratorPlacement.Bottom);
                 var band = Teller.ScreenRect;
                 Teller.Place(was);
-                if (NarratorLayout.Cover(band, _t.NarratorKeepClear()) == 0f) Fault($"the narrator stays at {was} with no popup open");
+                if (NarratorLayout.Cover(band, _t.NarratorKeepClear(), StoryTeller.ReturnMargin) != 0f) _bottomClearSince = -1;
+                else if (_bottomClearSince < 0) _bottomClearSince = Time.ScaledTime;
+                else if (Time.ScaledTime - _bottomClearSince > StoryTeller.ReturnSeconds + 0.5) Fault($"the narrator stays at {was} with no popup open");
             }
+            else _bottomClearSince = -1;
+            LookAtPlacementChanges();
+            LookAtNamedControls();
             LookAtAsks(step);
             // The finger follows its popup at the end of each frame: a frame's lag is no fault.
             _strayFrames = Screen.IsShown && Screen.popup != null && !Screen.popup.ActiveInHierarchy && Screen.IsVisible ? _strayFrames + 1 : 0;
@@ -207,6 +217,40 @@ public abstract class TutorialByHandTests : GameTestBase
         }
 
         private Rect? BusinessRect(GenID id) => _t.BusinessScreenRect(id);
+
+        // The narrator's placements while one text is shown, and when each was taken.
+        private readonly List<(double at, NarratorPlacement placement)> _placements = new();
+        private string? _placementsText;
+
+        /// <summary>The narrator does not hop between placements: at most two moves in any two seconds of one text.</summary>
+        private void LookAtPlacementChanges()
+        {
+            if (!Teller.GameObject.ActiveSelf || !Teller.shown)
+            {
+                _placements.Clear();
+                return;
+            }
+            var text = Teller.CurrentText;
+            if (_placementsText == null || !Norm(text).StartsWith(Norm(_placementsText)) && !Norm(_placementsText).StartsWith(Norm(text)))
+            {
+                _placements.Clear();
+                _placementsText = text;
+            }
+            if (_placements.Count == 0 || _placements[^1].placement != Teller.placement) _placements.Add((Time.ScaledTime, Teller.placement));
+            int recent = _placements.Count(p => Time.ScaledTime - p.at <= 2.0);
+            if (recent > 3) Fault("the narrator hops between " + string.Join(", ", _placements.TakeLast(recent).Select(p => p.placement)) + " at '" + text.Replace('\n', ' ') + "'");
+        }
+
+        /// <summary>What a text names is on screen: a mark while it says "marked", COLLECT only while that button shows.</summary>
+        private void LookAtNamedControls()
+        {
+            if (!Teller.GameObject.ActiveSelf || !Teller.shown) return;
+            var text = Teller.CurrentText;
+            if (text.Contains("marked", StringComparison.OrdinalIgnoreCase) && !Screen.IsShown && !Scene.IsShown)
+                Fault("the narrator names a mark that is not shown: '" + text.Replace('\n', ' ') + "'");
+            if (text.Contains("COLLECT") && !(Popup.IsShown && Popup._collectButton is { } c && c.GameObject.ActiveInHierarchy))
+                Fault("the narrator names COLLECT, which is not on screen: '" + text.Replace('\n', ' ') + "'");
+        }
 
         // ---------------------------------------------------------------- what the texts ask for
 
@@ -229,13 +273,22 @@ public abstract class TutorialByHandTests : GameTestBase
             (Texts.entrance4, () => Popup.IsShown && Popup.data?.id == GenID.Entrance, () => OpenBusiness(GenID.Entrance)),
             (LastPage(Texts.booster1), () => Popup.IsManagerTabActive, () =>
                 Opener._grabCardsPopup is { } grab && grab.GameObject.ActiveInHierarchy ? () => TapButton(grab.okButton, "eager great")
-                : Popup.IsShown && !Popup.IsManagerTabActive ? () => TapButton(Popup.ManagerTabControl, "eager managers") : null),
+                : Popup.IsShown && !Popup.IsManagerTabActive ? () => TapButton(Popup.ManagerTabControl, "eager managers")
+                // No business window open (the cards came from a VIP gift): the marked business first.
+                : !Popup.IsShown && !AnyPopupShown && Scene.IsShown ? OpenBusiness(GenID.Bar) : null),
             (LastPage(Texts.booster2), () => Cards.dataList.Any(c => c.assignedSlot >= 0), () =>
                 !Cards.dataList.Any(c => c.assignedSlot >= 0) && Popup.InventoryViews().FirstOrDefault() is { } card && Popup._cardSlots.FirstOrDefault() is { } slot
                     ? () => Drag(card.GameObject.Rect().ScreenRect.Center, () => slot.GameObject.Rect().ScreenRect.Center, "eager card")
                     : null),
             (Texts.booster3, () => Cards.dataList.Any(c => c.IsActive || c.IsUsed), () =>
                 Popup._activateCardsButton is { } b && b.GameObject.ActiveInHierarchy && b.IsInteractable() ? () => TapButton(b, "eager start boost") : null),
+            (LastPage(Texts.booster4), () => _combined, () =>
+                // The confirmation is open: COMBINE is tapped once the finger marks it.
+                Opener._cardCombineConfirmPopup is { } confirm && confirm.GameObject.ActiveInHierarchy
+                    ? (Screen.IsVisible && Screen.target != null && confirm.confirmButton is { } yes && Screen.target.GameObject == yes.GameObject && OnTop(yes) ? () => TapButton(yes, "eager combine") : null)
+                : Popup.IsShown && Popup.IsManagerTabActive && Popup.InventoryViews().Take(2).ToList() is { Count: 2 } two
+                    ? () => Drag(two[0].GameObject.Rect().ScreenRect.Center, () => two[1].GameObject.Rect().ScreenRect.Center, "eager combine")
+                    : null),
         };
 
         /// <summary>The asking page the narrator shows now (typed in part or whole).</summary>
@@ -256,6 +309,9 @@ public abstract class TutorialByHandTests : GameTestBase
             : BusinessRect(id) is { } r && r.Center.X > 0 && r.Center.Y > 0 && r.Center.X < 1280 && r.Center.Y < 720
                 ? () => Tap(r.Center, "eager open " + id)
                 : null;
+
+        // The control takes a tap at its middle (nothing lies over it; a popup that is still growing does).
+        private static bool OnTop(Component c) => EventSystem.RaycastUI(c.GameObject.Rect().ScreenRect.Center).FirstOrDefault() is { IsValid: true } top && Under(top.GameObject.Transform, c.Transform);
 
         private Action? BuyAsked()
         {
@@ -309,6 +365,8 @@ public abstract class TutorialByHandTests : GameTestBase
                 Tap(Teller.ScreenRect.Center, "narrator a=" + Teller._fadeGroup!.Alpha.ToString("0.00") + " '" + Teller.CurrentText.Replace('\n', '/') + "'");
                 return;
             }
+            // The panel fades in or out: the player looks at it before anything else.
+            if (Teller.GameObject.ActiveSelf) return;
             if (Screen.IsShown && Screen._fadeGroup!.Alpha > 0.9f && Screen.IsVisible)
             {
                 FollowScreenPointer();
