@@ -14,6 +14,8 @@ public sealed class EconomyViews : Component, Generator.IGeneratorEffects
     /// <summary>Each business's banknote over the club.</summary>
     public Dictionary<Generator.ID, Generator.HudView> banknotes = new();
     public Generator.PopupView? popup;
+    /// <summary>The hint that points at the next upgrade to buy.</summary>
+    public UpgradeHelper? upgradeHelper;
     public Card.CardsGained? grabCards;
     public Card.CombineConfirmView? combineConfirm;
     public VIPGift.View? vipGift;
@@ -58,7 +60,7 @@ public sealed class EconomyViews : Component, Generator.IGeneratorEffects
         combineConfirm?.Bind(economy.Cards);
         vipGift?.Bind(economy.Gifts);
         vipIndicator?.Bind(economy.Gifts);
-        GetComponent<UpgradeHelper>()?.Bind(economy, popups, celebration!);
+        upgradeHelper?.Bind(economy, popups, celebration!);
     }
 
     /// <summary>A generator's money sound plays on its building's audio source.</summary>

@@ -61,7 +61,7 @@ public static class EconomyViewsInstaller
         }
         var clubSwitches = ClubLooks.BuildClubSwitches(root.Transform);
 
-        root.AddComponent<UpgradeHelper>(h =>
+        var upgradeHelper = root.AddComponent<UpgradeHelper>(h =>
         {
             h._entrance = views[GenID.Entrance]; h._wardrobe = views[GenID.Wardrobe]; h._dancefloor = views[GenID.Dancefloor];
             h._restroom = views[GenID.Restroom]; h._tables = views[GenID.Tables]; h._bar = views[GenID.Bar];
@@ -80,7 +80,7 @@ public static class EconomyViewsInstaller
 
         return root.AddComponent<EconomyViews>(e =>
         {
-            e.views = views; e.banknotes = notes; e.popup = popup; e.grabCards = grab; e.combineConfirm = combine; e.vipGift = gift;
+            e.views = views; e.banknotes = notes; e.upgradeHelper = upgradeHelper; e.popup = popup; e.grabCards = grab; e.combineConfirm = combine; e.vipGift = gift;
             e.popupCanvas = canvas; e.celebration = celebration; e.vipIndicator = indicator; e.clubSwitches = clubSwitches;
             e.bossRoom = clubSwitches.First(x => x.GameObject.Name == "BossRoom"); e.vip = clubSwitches.First(x => x.GameObject.Name == "VIP");
             e.buildEffects = buildEffects;

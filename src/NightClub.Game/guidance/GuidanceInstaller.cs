@@ -28,7 +28,8 @@ public static class GuidanceInstaller
     /// The guidance's own objects. The businesses' views and switches, the guest factory and the generator popup come
     /// from the other parts through <see cref="ClubSceneWiring"/>; the ones the club has nothing for get stand-ins.
     /// </summary>
-    public static GuidanceParts Install(Scene scene, Transform? parent = null)
+    /// <param name="popupCanvas">the popup registry's canvas, which the quests' popup is built on</param>
+    public static GuidanceParts Install(Scene scene, Canvas? popupCanvas = null, Transform? parent = null)
     {
         _ = scene;
         var root = new GameObject("Guidance", parent);
@@ -64,20 +65,23 @@ public static class GuidanceInstaller
             r.BarVFX = effects["BarVFX"]; r.DanceFloorVFX = effects["DanceFloorVFX"]; r.RestRoomVFX = effects["RestRoomVFX"];
         });
         var tutorial = root.AddComponent<Tutorial.Tutorial>(t => t.store = BaseScene.store);
-        var quests = InstallQuests(root.Transform);
+        var quests = InstallQuests(root.Transform, popupCanvas?.Transform);
         return new GuidanceParts(tutorial, references, quests);
     }
 
     /// <summary>
     /// The quest system: its controller and factory are in the scene, but the game root neither loads, saves nor
-    /// starts it, so no quest list is built.
+    /// starts it, so no quest list is built. Its popup is built on the registry's canvas, when there is one.
     /// </summary>
-    public static Quests.QuestController InstallQuests(Transform parent)
+    public static QuestsParts InstallQuests(Transform parent, Transform? popupCanvas = null)
     {
         var go = new GameObject("Quests", parent);
         var anchor = new GameObject("QuestsAnchor", go.Transform);
-        go.AddComponent<Quests.QuestFactory>(f => { f.questsAnchor = anchor.Transform; f.store = BaseScene.store; });
-        return go.AddComponent<Quests.QuestController>(c => c.playClaimSound = () => SoundFX.Required(typeof(Quests.QuestController))?.CardClaim());
+        var factory = go.AddComponent<Quests.QuestFactory>(f => { f.questsAnchor = anchor.Transform; f.store = BaseScene.store; });
+        var controller = go.AddComponent<Quests.QuestController>(c => c.factory = factory);
+        factory.controller = controller;
+        var popup = popupCanvas != null ? Quests.QuestsInterface.CreatePopup(popupCanvas) : null;
+        return new QuestsParts(controller, factory, popup);
     }
 
     /// <summary>

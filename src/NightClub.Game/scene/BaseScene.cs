@@ -35,7 +35,7 @@ public static class BaseScene
         var guests = GuestsInstaller.Install(scene);
         var economy = EconomyInstaller.Install(guests.Club);
         var views = EconomyViewsInstaller.Install(core.Popups.canvas);
-        var guidance = GuidanceInstaller.Install(scene);
+        var guidance = GuidanceInstaller.Install(scene, core.Popups.canvas);
         var life = ClubLifeInstaller.Install(scene, guests.Club, core.Camera.Transform);
         TelemetryInstaller.Install(scene);
         return new ClubSceneParts { Game = game, Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance, Life = life };

@@ -83,7 +83,8 @@ public static class ClubSceneWiring
         if (scene.Core is { } core) ConnectCore(core, needs);
         if (scene.Economy is { } economy) ConnectEconomy(economy, scene.Guests, needs);
         if (scene.Views is { } views) ConnectViews(views, scene, needs);
-        if (scene.Guidance is { } guidance) ConnectGuidance(guidance, scene, scene.Core?.Popups);
+        if (scene.Guidance is { } guidance) ConnectGuidance(guidance, scene, needs);
+        if ((scene.Guidance?.Quests ?? scene.Quests) is { } quests) ConnectQuests(quests, scene, needs);
         if (needs.missing.Count == 0) return;
         foreach (var line in needs.missing) Log.Error(line);
         scene.Game?.RefuseLoad();
@@ -183,35 +184,44 @@ public static class ClubSceneWiring
 
     // ------------------------------------------------------------------ guidance
 
-    private static void ConnectGuidance(GuidanceParts guidance, ClubSceneParts scene, PopupOpener? opener)
+    private static void ConnectGuidance(GuidanceParts guidance, ClubSceneParts scene, Needs needs)
     {
         const string asking = "The tutorial's scene references";
-        T? Require<T>(T? part, string asking, string missing) where T : class
-        {
-            if (part == null) Log.Error($"{asking} need {missing}, which the club scene does not have");
-            return part;
-        }
         var refs = guidance.References;
-        refs.guestFactory = Require(scene.Guests?.Factory, asking, "the guest factory");
-        if (Require(scene.Views, asking, "the economy's views") is { } views)
+        refs.guestFactory = needs.Group(scene.Guests?.Factory, asking, "the guest factory");
+        if (needs.Group(scene.Views, asking, "the economy's views") is { } views)
         {
             foreach (var b in Businesses)
             {
-                var view = Require(views.views.GetValueOrDefault(b.Id), asking, "the building view " + b.ViewName);
+                var view = needs.Group(views.views.GetValueOrDefault(b.Id), asking, "the building view " + b.ViewName);
                 if (view == null) continue;
-                refs.SetBusiness(b.Id, view.GameObject, Require(view._levelSwitch, asking, "the level switch " + b.SwitchName));
+                refs.SetBusiness(b.Id, view.GameObject, needs.Group(view._levelSwitch, asking, "the level switch " + b.SwitchName));
             }
             refs.SetLooks(views.views.GetValueOrDefault(GenID.Bar)?._usageLevelSwitch, views.bossRoom, views.vip,
                 id => views.buildEffects.GetValueOrDefault(id));
-            refs.GeneratorPopup = Require(views.popup, asking, "the generator popup");
-            if (views.GetComponent<UpgradeHelper>() is { } helper)
+            refs.GeneratorPopup = needs.Group(views.popup, asking, "the generator popup");
+            if (views.upgradeHelper is { } helper)
             {
                 guidance.Tutorial.stepFinished -= helper.OnTutorialStepFinished;
                 guidance.Tutorial.stepFinished += helper.OnTutorialStepFinished;
             }
         }
-        // The registry's quests popup, for whatever opens it.
-        if (opener is { } registry && registry._questPopup == null && registry.popupRoot is { } popupRoot)
-            registry._questPopup = Quests.QuestsInterface.CreatePopup(popupRoot);
+        var core = needs.Of(scene.Core, "The tutorial", "the core's interface");
+        var economy = needs.Of(scene.Economy, "The tutorial", "the economy's managers");
+        if (core == null || economy == null || needs.missing.Count > 0) return;
+        guidance.Tutorial.Bind(economy.Cards, core.Popups, core.Sound);
+    }
+
+    private static void ConnectQuests(QuestsParts quests, ClubSceneParts scene, Needs needs)
+    {
+        var sound = needs.Of(scene.Core?.Sound, typeof(Quests.QuestController));
+        if (needs.missing.Count > 0) return;
+        quests.Controller.playClaimSound = sound.CardClaim;
+        if (quests.Popup is { } popup)
+        {
+            popup.Bind(quests.Controller);
+            // The registry's quests popup, for whatever opens it.
+            if (scene.Core!.Popups._questPopup == null) scene.Core.Popups._questPopup = popup;
+        }
     }
 }

@@ -67,8 +67,14 @@ public class ClubSceneWiringTests : GameTestBase
         },
         { "the views", p => p with { Views = null }, new[] { "The tutorial's scene references need the economy's views" } },
         { "the guest factory", p => p with { Guests = p.Guests! with { Factory = null } }, new[] { "The tutorial's scene references need the guest factory" } },
-        { "the core's interface", p => p with { Core = null }, new[] { "The economy's views need the core's interface" } },
-        { "the economy", p => p with { Economy = null }, new[] { "The economy's views need the economy's managers" } },
+        {
+            "the core's interface", p => p with { Core = null },
+            new[] { "The economy's views need the core's interface", "The tutorial needs the core's interface", "Quests.QuestController needs the SoundFX" }
+        },
+        {
+            "the economy", p => p with { Economy = null },
+            new[] { "The economy's views need the economy's managers", "The tutorial needs the economy's managers" }
+        },
     };
 
     [Theory]
@@ -78,7 +84,9 @@ public class ClubSceneWiringTests : GameTestBase
         _ = name;
         using var expected = Log.ExpectErrors(Missing);
         using var cap = Log.Capture();
-        Build(change);
+        var parts = Build(change);
+        Host.Step(5);
+        Assert.True(parts.Game!.LoadFailed, "the club does not load");
         var errors = cap.Errors.ToList();
         foreach (var line in lines) Assert.Contains(errors, e => e.StartsWith(line, StringComparison.Ordinal));
         Assert.Equal(lines.Length, errors.Count);

@@ -21,12 +21,6 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
         }
     }
 
-    /// <summary>
-    /// The instance, for a caller that cannot work without it: when there is none, logs an error naming
-    /// <paramref name="asker"/> and this part (once) and returns null.
-    /// </summary>
-    public static T? Required(object asker) => RequiredPart.Of(Instance, asker);
-
     protected override void OnCreate() => _instance.Set(GameObject.World, (T)this);
 
     /// <summary>Forgets the current world's instance.</summary>

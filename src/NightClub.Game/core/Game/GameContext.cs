@@ -28,5 +28,4 @@ public sealed class GameContext
     internal Layout.ClubObjects? club;
     internal Action<EconomySound>? sound;
     internal Action<EconomyVibration>? vibration;
-    internal readonly HashSet<(string asker, string part)> missingParts = new();
 }

@@ -20,6 +20,9 @@ public abstract class Quest : Component
     public QuestReward? reward;
     public QuestState state = QuestState.Inactive;
 
+    /// <summary>The controller this quest reports to, set by the factory that made it.</summary>
+    public QuestController controller = null!;
+
     /// <summary>The progress text the last save record carried.</summary>
     public string questValueProgress = "";
 
@@ -70,7 +73,7 @@ public abstract class Quest : Component
         if (float.IsNaN(p) || p < 1f) return;
         if (state is QuestState.Achieved or QuestState.Claimed) return;
         state = QuestState.Achieved;
-        QuestController.Required(this)?.QuestAchieved(this);
+        controller.QuestAchieved(this);
         FinishQuest();
     }
 

@@ -18,6 +18,9 @@ public sealed class QuestController : MonoSingleton<QuestController>, ISaveable
     /// <summary>Plays the claim sound.</summary>
     public Action? playClaimSound;
 
+    /// <summary>The factory of the quest objects, built beside this controller.</summary>
+    public QuestFactory factory = null!;
+
     public IReadOnlyList<Quest>? quests => _quests;
 
     protected override void OnCreate()
@@ -40,8 +43,7 @@ public sealed class QuestController : MonoSingleton<QuestController>, ISaveable
                 q.StopQuest();
                 if (!q.IsDestroyed) GameObject.Destroy(q.GameObject);
             }
-        var factory = QuestFactory.Instance;
-        var built = factory?.GenerateQuests() ?? new List<Quest>();
+        var built = factory.GenerateQuests();
         // Stable: quests of equal order keep the rows' order.
         _quests = built.OrderBy(q => q.order).ToList();
     }

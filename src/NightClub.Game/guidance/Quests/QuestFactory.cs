@@ -7,6 +7,9 @@ public sealed class QuestFactory : MonoSingleton<QuestFactory>
 {
     public Transform? questsAnchor;
 
+    /// <summary>The controller the quests report to, built beside this factory.</summary>
+    public QuestController controller = null!;
+
     /// <summary>The balancing whose quest rows are used; the game's store when not set.</summary>
     public Balancing.Store? store;
 
@@ -40,6 +43,7 @@ public sealed class QuestFactory : MonoSingleton<QuestFactory>
             QuestType.ImproveClub => go.AddComponent<ImproveClubQuest>(),
             _ => go.AddComponent<PlaytimeQuest>(),
         };
+        quest.controller = controller;
         try
         {
             return quest.Init(row);

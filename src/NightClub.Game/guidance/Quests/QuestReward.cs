@@ -37,7 +37,8 @@ public sealed class CardQuestReward : QuestReward
 
     public IReadOnlyList<Card.Model> cards => _reward;
 
-    public override void ClaimReward() => Card.CardController.Required(this)?.ClaimCards(new List<Card.Model>(_reward));
+    // A reward is made from a balancing row, outside the scene's wiring; in a scene without cards it made none to give.
+    public override void ClaimReward() => Card.CardController.Instance?.ClaimCards(new List<Card.Model>(_reward));
 
     public override string GetRewardString() => GlobalConstants.cardIconTag + _amountOfCards.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -3,7 +3,11 @@ namespace NightClub.Tutorial;
 /// <summary>The club's sound effects: the unlock sound and the music's volume.</summary>
 public sealed class ClubSound : ITutorialSound
 {
-    public void PlayUnlock() => SoundFX.Required(this)?.UnlockAsset();
+    private readonly SoundFX _fx;
 
-    public void MusicVolume(float volume) => SoundFX.Required(this)?.MusicVolume(volume);
+    public ClubSound(SoundFX fx) => _fx = fx;
+
+    public void PlayUnlock() => _fx.UnlockAsset();
+
+    public void MusicVolume(float volume) => _fx.MusicVolume(volume);
 }

@@ -185,7 +185,7 @@ public sealed partial class Tutorial
             else if (_cardCombineAttempt)
             {
                 yield return Wait(1f);
-                Place2D(0f, -325f, true, CombineButton, owner: PopupOpener.Required(this)?._cardCombineConfirmPopup?.GameObject);
+                Place2D(0f, -325f, true, CombineButton, owner: _registry._cardCombineConfirmPopup?.GameObject);
                 yield return null;
             }
             else

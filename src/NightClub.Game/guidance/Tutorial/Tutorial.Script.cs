@@ -121,9 +121,9 @@ public sealed partial class Tutorial
         return row?._upgradeButton;
     }
     // While the new cards are on show over the popup, the way on is the button that puts them away.
-    private static Component? ManagerTab(Generator.PopupView v) =>
-        PopupOpener.Required(typeof(Tutorial))?._grabCardsPopup is { } grab && grab.GameObject.ActiveInHierarchy ? grab.okButton : v.ManagerTabControl;
-    private static Component? CombineButton(Generator.PopupView v) => PopupOpener.Required(typeof(Tutorial))?._cardCombineConfirmPopup?.confirmButton;
+    private Component? ManagerTab(Generator.PopupView v) =>
+        _registry._grabCardsPopup is { } grab && grab.GameObject.ActiveInHierarchy ? grab.okButton : v.ManagerTabControl;
+    private Component? CombineButton(Generator.PopupView v) => _registry._cardCombineConfirmPopup?.confirmButton;
     private static Component? FirstInventoryCard(Generator.PopupView v) => v.InventoryViews().FirstOrDefault();
     private static Component? SecondInventoryCard(Generator.PopupView v) => v.InventoryViews().Skip(1).FirstOrDefault();
     private static Component? FirstCardSlot(Generator.PopupView v) => v._cardSlots.FirstOrDefault();

@@ -40,6 +40,18 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
 
     private bool _subscribed;
 
+    // Handed over once by the scene's wiring.
+    private Card.CardController _cards = null!;
+    private PopupOpener _registry = null!;
+
+    /// <summary>The cards the lessons count, the registry whose card popups they point into, the club's sound player.</summary>
+    public void Bind(Card.CardController cards, PopupOpener registry, SoundFX fx)
+    {
+        _cards = cards;
+        _registry = registry;
+        sound ??= new ClubSound(fx);
+    }
+
     public Model data => _data;
 
     /// <summary>The step table in force.</summary>
@@ -55,7 +67,6 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
         if (refs?.storyTeller is { } teller) teller.keepClear ??= NarratorKeepClear;
         cam ??= new ClubCamera();
         popups ??= new ClubPopupGates();
-        sound ??= new ClubSound();
         // A participant the scene was given already keeps its place (tests that bring their own).
         if (SaveParticipants.Get(Participant.Tutorial) == null) SaveParticipants.Register(Participant.Tutorial, this);
         Game.GameLoaded += OnGameLoaded;
@@ -210,7 +221,7 @@ public sealed partial class Tutorial : MonoSingleton<Tutorial>, ISaveable
     public bool CardsEarnedConditionFulfilled(string value)
     {
         _ = value;
-        return Card.CardController.Required(this)?.PlayerHasCards ?? false;
+        return _cards.PlayerHasCards;
     }
 
     // ---------------------------------------------------------------- flags

@@ -16,12 +16,12 @@ public sealed class QuestClub : IDisposable
         Club = new EconomyClub(
             tune: s => s.quests = list,
             save: save ?? (_ => { }),
-            beforeLoad: _ =>
+            beforeLoad: c =>
             {
-                var guidance = new GameObject("Guidance").Transform;
                 // A claim plays its sound through the scene's sound player.
-                SoundFX.Create(References.Create(guidance));
-                GuidanceInstaller.InstallQuests(guidance);
+                var core = CoreUiInstaller.Install(World.Current.ActiveScene);
+                var quests = GuidanceInstaller.InstallQuests(new GameObject("Guidance").Transform, core.Popups.canvas!.Transform);
+                c.Parts = c.Parts with { Core = core, Quests = quests };
             });
     }
 

@@ -12,12 +12,10 @@ public class QuestInterfaceTests
     private static IEnumerable<Balancing.Store.Quest> Serving(int count, int goal = 2) =>
         Enumerable.Range(1, count).Select(i => Row("q" + i, i, QuestType.ServeCustomers, goal.ToString(), GenID.Bar));
 
-    private static QuestsPopup Popup()
+    /// <summary>The club's quests popup, shown.</summary>
+    private static QuestsPopup Popup(QuestClub q)
     {
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        // An opening popup plays its sound through the scene's sound player.
-        SoundFX.Create(References.Create(canvas.Transform));
-        var popup = QuestsInterface.CreatePopup(canvas.Transform);
+        var popup = q.Club.Parts.Quests!.Popup!;
         popup.GameObject.SetActive(true);
         return popup;
     }
@@ -27,7 +25,7 @@ public class QuestInterfaceTests
     {
         using var q = new QuestClub(Serving(3));
         q.Load();
-        var popup = Popup();
+        var popup = Popup(q);
         popup.Init();
         Assert.Equal(new[] { "q1", "q2", "q3", null }, popup.questViews.Take(4).Select(r => r.quest?.id));
         Assert.All(popup.questViews.Take(3), r => Assert.False(r._emptyImageOverlay!.GameObject.ActiveSelf));
@@ -46,7 +44,7 @@ public class QuestInterfaceTests
         q.Load();
         q.Controller.ClaimQuest(q["q1"]);
         q.Controller.ClaimQuest(q["q2"]);
-        var popup = Popup();
+        var popup = Popup(q);
         popup.Init();
         popup.Init();
         Assert.Equal("2/12", popup.numberOfQuestsDone!.Value);
@@ -63,7 +61,7 @@ public class QuestInterfaceTests
     {
         using var q = new QuestClub(Serving(1));
         q.Load();
-        var popup = Popup();
+        var popup = Popup(q);
         popup.Init();
         var row = popup.questViews[0];
         Assert.True(row._claimButton!.GameObject.ActiveSelf);
@@ -92,6 +90,7 @@ public class QuestInterfaceTests
         });
         var button = new GameObject("QuestButton").AddComponent<QuestButton>(b => b.questDoneIndicator = badge);
         q.Load();
+        button.Bind(q.Controller);
         button.OnGameLoaded(q.Club.Game);
         Assert.False(badgeGo.ActiveSelf);
 

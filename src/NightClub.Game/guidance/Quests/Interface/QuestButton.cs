@@ -9,6 +9,11 @@ public sealed class QuestButton : Component
 
     private QuestController? _subscribed;
 
+    // Handed over by whatever builds the button (the club's HUD has none today).
+    private QuestController _controller = null!;
+
+    public void Bind(QuestController controller) => _controller = controller;
+
     protected override void OnCreate() => Game.GameLoaded += OnGameLoaded;
 
     protected override void OnDestroy()
@@ -23,12 +28,11 @@ public sealed class QuestButton : Component
 
     public void OnGameLoaded(Game game)
     {
-        var controller = QuestController.Instance;
-        if (controller != null && _subscribed == null)
+        if (_subscribed == null)
         {
-            controller.questAchieved += OnClaimableQuestsChanged;
-            controller.questClaimed += OnClaimableQuestsChanged;
-            _subscribed = controller;
+            _controller.questAchieved += OnClaimableQuestsChanged;
+            _controller.questClaimed += OnClaimableQuestsChanged;
+            _subscribed = _controller;
         }
         OnClaimableQuestsChanged(null);
     }
@@ -36,7 +40,7 @@ public sealed class QuestButton : Component
     public void OnClaimableQuestsChanged(Quest? quest)
     {
         if (questDoneIndicator == null) return;
-        int count = QuestController.Required(this)?.GetClaimableQuests().Count ?? 0;
+        int count = _controller.GetClaimableQuests().Count;
         if (count > 0)
         {
             questDoneIndicator.SetCount(count);

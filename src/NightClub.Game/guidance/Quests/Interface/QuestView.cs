@@ -16,6 +16,11 @@ public sealed class QuestView : Component
 
     [NonSerialized] public Quest? _quest;
 
+    private QuestController _controller = null!;
+
+    /// <summary>The quests this row claims, handed over by its popup.</summary>
+    public void Bind(QuestController controller) => _controller = controller;
+
     public Quest? quest => _quest;
 
     protected override void OnCreate()
@@ -77,6 +82,6 @@ public sealed class QuestView : Component
 
     public void ClaimQuest()
     {
-        if (_quest != null) QuestController.Required(this)?.ClaimQuest(_quest);
+        if (_quest != null) _controller.ClaimQuest(_quest);
     }
 }

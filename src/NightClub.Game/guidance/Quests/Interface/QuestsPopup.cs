@@ -10,13 +10,20 @@ public sealed class QuestsPopup : Component, IQuestsPopup
     public Text? numberOfQuestsDone;
     public List<QuestView> questViews = new();
 
-    private static QuestController? Controller => QuestController.Instance;
+    // Handed over once by the scene's wiring.
+    private QuestController _controller = null!;
+
+    /// <summary>The quests the popup and its rows show and claim.</summary>
+    public void Bind(QuestController controller)
+    {
+        _controller = controller;
+        foreach (var row in questViews) row.Bind(controller);
+    }
 
     /// <summary>Run by the popup registry each time the popup opens, before it shows.</summary>
     public void Init()
     {
-        var controller = Controller;
-        if (controller == null) return;
+        var controller = _controller;
         // One subscription however often the popup opens.
         controller.questClaimed -= OnClaimedQuestsChanged;
         controller.questClaimed += OnClaimedQuestsChanged;
@@ -26,8 +33,8 @@ public sealed class QuestsPopup : Component, IQuestsPopup
 
     protected override void OnDestroy()
     {
-        var controller = Controller;
-        if (controller != null) controller.questClaimed -= OnClaimedQuestsChanged;
+        // A popup of a scene that did not load was handed nothing.
+        if (_controller != null) _controller.questClaimed -= OnClaimedQuestsChanged;
     }
 
     /// <summary>Binds the rows to the quests in order; quests beyond the rows are not shown.</summary>
@@ -44,15 +51,13 @@ public sealed class QuestsPopup : Component, IQuestsPopup
 
     public void UpdateNumberOfQuestsDoneDisplay()
     {
-        var controller = Controller;
-        if (numberOfQuestsDone == null || controller == null) return;
-        numberOfQuestsDone.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", controller.GetClaimedQuests().Count, controller.GetNumberOfQuests());
+        if (numberOfQuestsDone == null) return;
+        numberOfQuestsDone.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _controller.GetClaimedQuests().Count, _controller.GetNumberOfQuests());
     }
 
     public void OnClaimedQuestsChanged(Quest quest)
     {
         UpdateNumberOfQuestsDoneDisplay();
-        var controller = Controller;
-        if (controller != null) InitQuestViews(controller.GetUnclaimedQuests());
+        InitQuestViews(_controller.GetUnclaimedQuests());
     }
 }
