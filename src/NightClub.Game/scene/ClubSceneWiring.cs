@@ -80,7 +80,7 @@ public static class ClubSceneWiring
     public static void Connect(ClubSceneParts scene)
     {
         var needs = new Needs();
-        if (scene.Core is { } core) ConnectCore(core, needs);
+        if (scene.Core is { } core) ConnectCore(core, scene.Game, needs);
         if (scene.Economy is { } economy) ConnectEconomy(economy, scene.Guests, needs);
         if (scene.Views is { } views) ConnectViews(views, scene, needs);
         if (scene.Guidance is { } guidance) ConnectGuidance(guidance, scene, needs);
@@ -92,16 +92,19 @@ public static class ClubSceneWiring
 
     // ------------------------------------------------------------------ core
 
-    private static void ConnectCore(CoreUi core, Needs needs)
+    private static void ConnectCore(CoreUi core, Game? game, Needs needs)
     {
+        var root = needs.Of(game, typeof(SoundFX));
         var popups = needs.Of(core.Popups, typeof(HudLayout));
         var sound = needs.Of(core.Sound, typeof(PopupOpener));
         var camera = needs.Of(core.Camera, typeof(PopupOpener));
         var vibrations = needs.Of(core.Vibrations, typeof(SettingsPopup));
         // A club with a part missing does not load: nothing is joined further.
         if (needs.missing.Count > 0) return;
+        sound.Bind(root);
+        vibrations.Bind(root);
         popups.Bind(camera, sound);
-        popups._settingsPopup?.Bind(sound, vibrations);
+        popups._settingsPopup?.Bind(root, sound, vibrations);
         popups._idleCashPopup?.Bind(sound);
     }
 

@@ -30,8 +30,11 @@ public sealed class SettingsPopup : Component, IPopupTransition
     private VibrationController _vibrations = null!;
 
     /// <summary>The sound player and the vibrations the switches control; the switches click with the sound player.</summary>
-    public void Bind(SoundFX sound, VibrationController vibrations)
+    private Game _game = null!;
+
+    public void Bind(Game game, SoundFX sound, VibrationController vibrations)
     {
+        _game = game;
         _sound = sound;
         _vibrations = vibrations;
         foreach (var s in new[] { _musicSwitch, _ambientMusicSwitch, _soundFXSwitch, _vibrationSwitch }) s?.Bind(sound);
@@ -68,14 +71,11 @@ public sealed class SettingsPopup : Component, IPopupTransition
     {
         // A hide still pending from before (switched off during it, shown again) must not end this show.
         KillHides();
-        var data = Game.Instance?.data;
-        if (data != null)
-        {
-            if (_musicSwitch != null) _musicSwitch.state = data.musicEnabled;
-            if (_ambientMusicSwitch != null) _ambientMusicSwitch.state = data.ambientMusicEnabled;
-            if (_soundFXSwitch != null) _soundFXSwitch.state = data.soundFXEnabled;
-            if (_vibrationSwitch != null) _vibrationSwitch.state = data.vibrationEnabled;
-        }
+        var data = _game.data;
+        if (_musicSwitch != null) _musicSwitch.state = data.musicEnabled;
+        if (_ambientMusicSwitch != null) _ambientMusicSwitch.state = data.ambientMusicEnabled;
+        if (_soundFXSwitch != null) _soundFXSwitch.state = data.soundFXEnabled;
+        if (_vibrationSwitch != null) _vibrationSwitch.state = data.vibrationEnabled;
         TweenShow();
     }
 

@@ -17,6 +17,11 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
     public AudioSource? audioSource;
     /// <summary>The scene's music and effect sources, handed over when the player is built.</summary>
     public References references = null!;
+
+    // The game root whose data keeps the player's switches, handed over by the scene's wiring.
+    private Game _game = null!;
+
+    public void Bind(Game game) => _game = game;
     public AudioClip? defaultMusic;
     public AudioClip? celebrationMusic;
 
@@ -99,22 +104,19 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
     {
         var music = references.backgroundMusic;
         if (music != null) music.Mute = !enabled;
-        var data = Game.Instance?.data;
-        if (data != null) data.musicEnabled = enabled;
+        _game.data.musicEnabled = enabled;
     }
 
     public void SetAmbientMusicEnabled(bool enabled)
     {
         foreach (var s in references.ambientMusic) if (s != null) s.Mute = !enabled;
-        var data = Game.Instance?.data;
-        if (data != null) data.ambientMusicEnabled = enabled;
+        _game.data.ambientMusicEnabled = enabled;
     }
 
     public void SetSoundFXEnabled(bool enabled)
     {
         foreach (var s in references.soundFXMusic) if (s != null) s.Mute = !enabled;
-        var data = Game.Instance?.data;
-        if (data != null) data.soundFXEnabled = enabled;
+        _game.data.soundFXEnabled = enabled;
     }
 
     /// <summary>Plays a clip once on the effects' source, unless too many effects are counted as playing.</summary>
@@ -153,8 +155,7 @@ public sealed class SoundFX : MonoSingleton<SoundFX>
     {
         var list = references.soundFXMusic;
         if (!list.Contains(source)) list.Add(source);
-        var data = Game.Instance?.data;
-        if (data != null) source.Mute = !data.soundFXEnabled;
+        source.Mute = !_game.data.soundFXEnabled;
     }
 
     /// <summary>Builds the effects player over the scene's sources, with the game's synthesised clips.</summary>

@@ -20,6 +20,11 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
     /// <summary>The device's vibrator, built beside this controller by the core's installer.</summary>
     public Vibration vibration = null!;
 
+    // The game root whose data keeps the player's switch, handed over by the scene's wiring.
+    private Game _game = null!;
+
+    public void Bind(Game game) => _game = game;
+
     public bool vibrationsEnabled => _enabled;
     public int activeVibrations => _activeVibrations;
 
@@ -36,8 +41,7 @@ public sealed class VibrationController : MonoSingleton<VibrationController>
     public void SetVibrationsEnabled(bool enabled)
     {
         _enabled = enabled;
-        var data = Game.Instance?.data;
-        if (data != null) data.vibrationEnabled = enabled;
+        _game.data.vibrationEnabled = enabled;
     }
 
     private bool ReadyToVibrate() =>
