@@ -36,7 +36,7 @@ internal sealed class FontFaces : IDisposable
         return set[i] ??= Load(font, i);
     }
 
-    private FontFace Load(EFont font, int i)
+    private unsafe FontFace Load(EFont font, int i)
     {
         Raylib_cs.Font f;
         if (File.Exists(font.FilePath))
