@@ -41,21 +41,13 @@ public static class Load
 
     private static void RestoreFromBackup(string path)
     {
-        var temp = Save.TempFile;
         try
         {
-            using (var source = new FileStream(Save.BackupFile, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var target = SaveFile.OpenForWriting(temp))
-            {
-                source.CopyTo(target);
-                target.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path);
+            Save.CopyComplete(Save.BackupFile, path, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("The backup save could not be written back as the save file: " + e.Message);
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
         }
     }
 

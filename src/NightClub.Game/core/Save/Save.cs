@@ -86,21 +86,13 @@ public static class Save
     private static void RefreshBackup(string path)
     {
         var backup = path + ".bak";
-        var temp = backup + ".tmp";
         try
         {
-            using (var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var target = SaveFile.OpenForWriting(temp))
-            {
-                source.CopyTo(target);
-                target.Flush(flushToDisk: true);
-            }
-            File.Move(temp, backup, overwrite: true);
+            CopyComplete(path, backup, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("The backup save " + backup + " could not be refreshed (" + SaveFile.WriteFault(e) + "); the game is saved without it.");
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -113,31 +105,35 @@ public static class Save
         var stamp = savePath + ".replaced-" + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = stamp;
         for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = stamp + "-" + n;
-        if (copy)
-        {
-            var temp = target + ".tmp";
-            try
-            {
-                using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
-                using (var to = SaveFile.OpenForWriting(temp))
-                {
-                    from.CopyTo(to);
-                    to.Flush(flushToDisk: true);
-                }
-                File.Move(temp, target);
-            }
-            catch
-            {
-                try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
-                throw;
-            }
-        }
-        else
-        {
-            File.Move(source, target);
-        }
+        if (copy) CopyComplete(source, target, overwrite: false);
+        else File.Move(source, target);
         Log.Info(Path.GetFileName(source) + " of an earlier game is kept as " + Path.GetFileName(target));
         return target;
+    }
+
+    /// <summary>
+    /// Copies the file under a temporary name beside the target, flushed to the disk, then renames it to the target,
+    /// so the target is never a cut copy and never takes on the source's file mode. When the copy fails the temporary
+    /// file is removed and the error passed on.
+    /// </summary>
+    internal static void CopyComplete(string source, string target, bool overwrite)
+    {
+        var temp = target + ".tmp";
+        try
+        {
+            using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var to = SaveFile.OpenForWriting(temp))
+            {
+                from.CopyTo(to);
+                to.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite);
+        }
+        catch
+        {
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Deletes the save file (and its backup); nothing happens when there is none.</summary>
