@@ -1,7 +1,6 @@
 using System.Numerics;
 using NightClub.Engine;
 using NightClub.Engine.UI;
-using static NightClub.UiStyle;
 
 namespace NightClub;
 
