@@ -1,6 +1,6 @@
 namespace NightClub;
 
-/// <summary>The pause handlers of the features, called by <see cref="ApplicationPause"/> in the order above.</summary>
+/// <summary>The pause handlers of the features, called by <see cref="ApplicationPause"/> in the order of <see cref="PauseListener"/>.</summary>
 public static class PauseForwarding
 {
     private static Dictionary<PauseListener, Action<bool>> Handlers => GameContext.Current.pauseHandlers;
