@@ -1,7 +1,6 @@
 using System.Numerics;
 using NightClub.Engine;
 using NightClub.Engine.UI;
-using static NightClub.UiStyle;
 
 namespace NightClub;
 
@@ -83,18 +82,5 @@ public static class EconomyUi
             "Restroom" => refs.restroom, "Tables" => refs.tables, "Bar" => refs.bar, _ => null,
         };
         return list != null && index >= 0 && index < list.Count ? list[index] : refs.upgradeDummy;
-    }
-}
-
-/// <summary>Dims a whole button (edge, fill and caption) while it cannot be pressed.</summary>
-public sealed class DimWhenDisabled : Component
-{
-    public float disabledAlpha = 0.35f;
-
-    protected override void OnLateUpdate()
-    {
-        var group = GetComponent<CanvasGroup>();
-        var button = GetComponent<Button>();
-        if (group != null && button != null) group.Alpha = button.IsInteractable() ? 1f : disabledAlpha;
     }
 }

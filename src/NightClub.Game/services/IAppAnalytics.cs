@@ -1,8 +1,5 @@
 namespace NightClub;
 
-/// <summary>The outcome of the first analytics backend's dependency check.</summary>
-public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailableOther }
-
 /// <summary>The app, analytics and remote-configuration backend (its analytics part; remote values are <see cref="RemoteConfig"/>).</summary>
 public interface IAppAnalytics
 {

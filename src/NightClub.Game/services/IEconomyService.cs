@@ -6,9 +6,3 @@ public interface IEconomyService
     /// <summary>The club-wide idle income per second of the balancing over the current upgrades and minigates.</summary>
     Cash ClubIdleIncome();
 }
-
-/// <summary>No economy yet: no idle income.</summary>
-public sealed class NullEconomyService : IEconomyService
-{
-    public Cash ClubIdleIncome() => new();
-}

@@ -30,19 +30,3 @@ public interface ITrackingService
     /// <summary>Offline earnings: credited silently, offered in the popup, or collected from it.</summary>
     void LogIdleCash(int idleSeconds, int idleSecondsRaw, IdleCashState state, Cash amount) { }
 }
-
-/// <summary>How offline earnings reached the player.</summary>
-public enum IdleCashState
-{
-    silent = 0,
-    dialog = 1,
-    collect = 2,
-}
-
-/// <summary>Always ready, sends nothing.</summary>
-public sealed class NullTrackingService : ITrackingService
-{
-    public bool initialized => true;
-    public void LogNewGame() { }
-    public void LogVariantChanged() { }
-}

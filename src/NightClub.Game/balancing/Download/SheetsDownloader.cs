@@ -4,14 +4,6 @@ using NightClub.Engine;
 
 namespace NightClub.Balancing;
 
-public enum DownloadState
-{
-    IDLE = 0,
-    LOADING = 1,
-    DONE = 2,
-    ERROR = 3,
-}
-
 /// <summary>
 /// Fetches the balancing tabs from the spreadsheet web API and checks the release tab. Everything runs on the
 /// main thread, stepping once per frame while requests are under way. A download is staged: the cache is replaced

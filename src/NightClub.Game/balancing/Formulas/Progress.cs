@@ -1,32 +1,6 @@
 using NightClub.Engine;
-using GeneratorID = NightClub.Generator.ID;
 
 namespace NightClub.Balancing;
-
-/// <summary>What the formulas read of the upgrade controller: the bought levels and the level-changed event.</summary>
-public interface IUpgradeProgress
-{
-    /// <summary>The sum of the bought levels of the generator's upgrades.</summary>
-    int UpgradeCount(GeneratorID generator);
-
-    /// <summary>Adds a handler of the level-changed event in front of every handler already subscribed.</summary>
-    void PrependLevelChanged(Action<Upgrade.Model> handler);
-}
-
-/// <summary>What the formulas read of the minigate controller: the claimed minigates and the state-changed event.</summary>
-public interface IMinigateProgress
-{
-    int ClaimedMinigateCount(GeneratorID generator);
-
-    /// <summary>Adds a handler of the state-changed event in front of every handler already subscribed.</summary>
-    void PrependStateChanged(Action<Minigate.Model> handler);
-}
-
-/// <summary>What the formulas read of the milestone controller: the claimed milestones.</summary>
-public interface IMilestoneProgress
-{
-    int MilestoneCount(GeneratorID generator);
-}
 
 /// <summary>
 /// Where the economy's controllers make themselves known to the balancing formulas. Each controller sets its

@@ -2,12 +2,6 @@ using NightClub.Engine;
 
 namespace NightClub.Balancing;
 
-/// <summary>A tab of the balancing could not be read; the message names the tab and, where known, row and cell.</summary>
-public sealed class BalancingSheetException : Exception
-{
-    public BalancingSheetException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// Reads the twelve tabs, checks them and writes them into the <see cref="Store"/>. Validation and application
 /// share one code path: every tab is parsed on its own worker into fresh records; only a real run whose twelve tabs

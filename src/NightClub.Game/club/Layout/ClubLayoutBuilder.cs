@@ -3,31 +3,6 @@ using NightClub.Engine;
 
 namespace NightClub.Layout;
 
-/// <summary>The scene objects made from the layout for one generator: its two spot managers.</summary>
-public sealed class GeneratorSpotObjects
-{
-    public GeneratorSpotObjects(GeneratorLayout layout, GameObject root, PositionManager waiting, PositionManager usage)
-    {
-        Layout = layout; Root = root; Waiting = waiting; Usage = usage;
-    }
-
-    public GeneratorLayout Layout { get; }
-    /// <summary>Placed at the generator's anchor.</summary>
-    public GameObject Root { get; }
-    public PositionManager Waiting { get; }
-    public PositionManager Usage { get; }
-}
-
-/// <summary>What <see cref="ClubLayoutBuilder.Build"/> made: the generators' spot managers and the guests' spawn points.</summary>
-public sealed class ClubObjects
-{
-    public required GameObject Root { get; init; }
-    public required IReadOnlyDictionary<string, GeneratorSpotObjects> Generators { get; init; }
-    public required IReadOnlyList<Transform> GuestSpawnPoints { get; init; }
-
-    public GeneratorSpotObjects Generator(string name) => Generators[name];
-}
-
 /// <summary>Places the layout's spots in the scene as objects, so managers and guests can refer to them.</summary>
 public static class ClubLayoutBuilder
 {

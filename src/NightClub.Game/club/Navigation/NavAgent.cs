@@ -1,5 +1,4 @@
 using System.Numerics;
-using NightClub.Engine;
 
 namespace NightClub.Navigation;
 
@@ -111,27 +110,5 @@ public sealed class NavAgent
         var end = _path[^1];
         float dx = end.X - _position.X, dz = end.Z - _position.Z;
         return dx * dx + dz * dz <= EndReachedDistance * EndReachedDistance;
-    }
-}
-
-/// <summary>Caps the full path searches of one frame; agents over the cap keep waiting and search next frame.</summary>
-public sealed class SearchBudget
-{
-    private int _frame = -1;
-    private int _used;
-
-    public SearchBudget(int perFrame) => PerFrame = perFrame;
-
-    public int PerFrame { get; set; }
-
-    public int UsedThisFrame => _frame == Time.FrameCount ? _used : 0;
-
-    public bool TryTake()
-    {
-        int frame = Time.FrameCount;
-        if (frame != _frame) { _frame = frame; _used = 0; }
-        if (_used >= PerFrame) return false;
-        _used++;
-        return true;
     }
 }

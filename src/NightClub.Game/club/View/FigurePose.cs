@@ -2,24 +2,6 @@ using NightClub.Guest;
 
 namespace NightClub.Scenery;
 
-/// <summary>What a figure is doing, which decides how its limbs move.</summary>
-public enum FigureAction
-{
-    Stand,
-    Walk,
-    Sit,
-    SitDrink,
-    Toilet,
-    Dance1,
-    Dance2,
-    Dance3,
-    /// <summary>Standing at a counter, both arms reaching forward (being served, serving).</summary>
-    Serve,
-    DJ,
-    Barkeep1,
-    Barkeep2,
-}
-
 /// <summary>The joint angles of each action over time: small looping motions so the club looks alive.</summary>
 public static class FigurePose
 {

@@ -2,14 +2,6 @@ using NightClub.Engine;
 
 namespace NightClub;
 
-/// <summary>A card picture under the text name the card types use for it.</summary>
-[Serializable]
-public sealed class CardIcon
-{
-    public string speccID = "";
-    public Sprite? icon;
-}
-
 /// <summary>
 /// The sprites the economy takes its icons from: a placeholder, one list per generator (eight per milestone: the
 /// upgrades' icons, the milestone's last) and the card pictures by name.

@@ -86,21 +86,13 @@ public static class Save
     private static void RefreshBackup(string path)
     {
         var backup = path + ".bak";
-        var temp = backup + ".tmp";
         try
         {
-            using (var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var target = SaveFile.OpenForWriting(temp))
-            {
-                source.CopyTo(target);
-                target.Flush(flushToDisk: true);
-            }
-            File.Move(temp, backup, overwrite: true);
+            CopyComplete(path, backup, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("The backup save " + backup + " could not be refreshed (" + SaveFile.WriteFault(e) + "); the game is saved without it.");
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
         }
     }
 
@@ -113,31 +105,35 @@ public static class Save
         var stamp = savePath + ".replaced-" + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var target = stamp;
         for (var n = 1; File.Exists(target) || Directory.Exists(target); n++) target = stamp + "-" + n;
-        if (copy)
-        {
-            var temp = target + ".tmp";
-            try
-            {
-                using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
-                using (var to = SaveFile.OpenForWriting(temp))
-                {
-                    from.CopyTo(to);
-                    to.Flush(flushToDisk: true);
-                }
-                File.Move(temp, target);
-            }
-            catch
-            {
-                try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
-                throw;
-            }
-        }
-        else
-        {
-            File.Move(source, target);
-        }
+        if (copy) CopyComplete(source, target, overwrite: false);
+        else File.Move(source, target);
         Log.Info(Path.GetFileName(source) + " of an earlier game is kept as " + Path.GetFileName(target));
         return target;
+    }
+
+    /// <summary>
+    /// Copies the file under a temporary name beside the target, flushed to the disk, then renames it to the target,
+    /// so the target is never a cut copy and never takes on the source's file mode. When the copy fails the temporary
+    /// file is removed and the error passed on.
+    /// </summary>
+    internal static void CopyComplete(string source, string target, bool overwrite)
+    {
+        var temp = target + ".tmp";
+        try
+        {
+            using (var from = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var to = SaveFile.OpenForWriting(temp))
+            {
+                from.CopyTo(to);
+                to.Flush(flushToDisk: true);
+            }
+            File.Move(temp, target, overwrite);
+        }
+        catch
+        {
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception x) when (x is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Deletes the save file (and its backup); nothing happens when there is none.</summary>
@@ -146,107 +142,4 @@ public static class Save
         if (File.Exists(GlobalConstants.gameDataFile)) File.Delete(GlobalConstants.gameDataFile);
         if (File.Exists(BackupFile)) File.Delete(BackupFile);
     }
-}
-
-/// <summary>
-/// Reads the save file. A file that cannot be read (damaged) is set aside under another name (never overwritten or
-/// deleted) with an error line, then the backup is tried; a backup that rescues the game is written back as the
-/// save file at once, so the next start finds it. Only when neither reads does the caller start anew.
-/// Without a save file there is no game to load, and a backup alone is not used. A save or backup that exists but
-/// cannot be opened raises <see cref="SaveUnavailableException"/> before anything is moved: it is never "no save",
-/// and an older backup is never loaded in place of a newer save that is only held by another program.
-/// </summary>
-public static class Load
-{
-    /// <summary>False when no readable save exists; otherwise reads it over <paramref name="gameData"/>.</summary>
-    public static bool LoadData(GameData gameData)
-    {
-        var path = GlobalConstants.gameDataFile;
-        if (Directory.Exists(path)) throw new SaveUnavailableException(path, null);
-        // No save file: a new game, whatever backup is left (a deleted save stays deleted).
-        if (!File.Exists(path)) return false;
-        if (TryDecode(SaveFile.ReadAll(path), gameData, out var reason)) return true;
-
-        // The save is damaged. The backup is read before the save is set aside, so a backup that cannot be opened
-        // leaves both as they are.
-        // A folder at the backup's place holds no backup; the game never writes one there.
-        var backupPath = Save.BackupFile;
-        var hasBackup = File.Exists(backupPath);
-        var backup = hasBackup ? SaveFile.ReadAll(backupPath) : null;
-        SetAside(path, reason);
-        if (!hasBackup) return false;
-        if (TryDecode(backup, gameData, out var backupReason))
-        {
-            Log.Warning("Save file could not be read; the backup save was loaded instead.");
-            if (!File.Exists(path)) RestoreFromBackup(path);
-            return true;
-        }
-        SetAside(backupPath, backupReason);
-        return false;
-    }
-
-    private static void RestoreFromBackup(string path)
-    {
-        var temp = Save.TempFile;
-        try
-        {
-            using (var source = new FileStream(Save.BackupFile, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var target = SaveFile.OpenForWriting(temp))
-            {
-                source.CopyTo(target);
-                target.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("The backup save could not be written back as the save file: " + e.Message);
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
-        }
-    }
-
-    private static bool TryDecode(byte[]? bytes, GameData gameData, out string reason)
-    {
-        try
-        {
-            if (bytes == null) throw new InvalidDataException("save file too large");
-            SaveJson.Read(SaveFile.Decode(bytes), gameData);
-            reason = "";
-            return true;
-        }
-        catch (InvalidDataException e)
-        {
-            reason = e.Message;
-            return false;
-        }
-    }
-
-    private static void SetAside(string path, string reason)
-    {
-        var aside = path + ".unreadable-" + Clock.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        var n = 1;
-        var candidate = aside;
-        while (File.Exists(candidate)) candidate = aside + "-" + n++;
-        try
-        {
-            File.Move(path, candidate);
-            Log.Error("Save file " + Path.GetFileName(path) + " is damaged (" + reason + "); kept as " + Path.GetFileName(candidate));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Save file " + Path.GetFileName(path) + " is damaged (" + reason + ") and could not be set aside: " + e.Message);
-        }
-    }
-}
-
-/// <summary>Brings a loaded save up to the current version.</summary>
-public static class Migration
-{
-    /// <summary>A save of version 0 (no version at all) becomes a new game; any other stays as read.</summary>
-    public static void Migrate(ref GameData data)
-    {
-        if (data.version == 0) MigrateFromVersion0(ref data);
-    }
-
-    public static void MigrateFromVersion0(ref GameData data) => data = GameData.newGame;
 }

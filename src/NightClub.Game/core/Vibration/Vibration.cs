@@ -2,20 +2,6 @@ using NightClub.Engine;
 
 namespace NightClub;
 
-/// <summary>A device's vibrator: one-shot vibrations of a length and an amplitude, and cancelling a running one.</summary>
-public interface IVibrator
-{
-    void Vibrate(long milliseconds, int amplitude);
-    void Cancel();
-}
-
-/// <summary>The desktop has no vibrator: every request is dropped.</summary>
-public sealed class NoVibrator : IVibrator
-{
-    public void Vibrate(long milliseconds, int amplitude) { }
-    public void Cancel() { }
-}
-
 /// <summary>
 /// The thin wrapper over the device's vibrator, reached through <see cref="device"/>. Off a mobile platform it stays
 /// without a vibrator and does nothing; on the desktop the device is <see cref="NoVibrator"/>.

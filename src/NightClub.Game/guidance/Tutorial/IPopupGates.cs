@@ -10,10 +10,3 @@ public interface IPopupGates
     bool openBarOnly { get; set; }
     bool disableEntrance { get; set; }
 }
-
-public sealed class PopupGatesStandIn : IPopupGates
-{
-    public bool cantOpenDialogs { get; set; }
-    public bool openBarOnly { get; set; }
-    public bool disableEntrance { get; set; }
-}

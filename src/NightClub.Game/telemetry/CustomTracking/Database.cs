@@ -72,11 +72,6 @@ public sealed class Database
 
     public static string ScreenshotFolderPath => GlobalConstants.DataPath("/" + ScreenshotHandler.ScreenshotFolder);
 
-    private static void Trace(string line)
-    {
-        if (VellumarSettings.logging) Log.Info("[CustomTracking] " + line);
-    }
-
     // ------------------------------------------------------------------ opening
 
     public void InitDatabase(VellumarSettings config)
@@ -119,7 +114,7 @@ public sealed class Database
         var con = new SqliteConnection(csb.ToString());
         con.Open();
         lock (_lock) Volatile.Write(ref _dbcon, con);
-        Trace("connection created");
+        VellumarSettings.Trace("connection created");
     }
 
     public static string CreateDeviceId() => VellumarSettings.NewGuid();
@@ -231,7 +226,7 @@ public sealed class Database
         }
         catch (SqliteException ex)
         {
-            Trace("insert failed: " + ex.Message);
+            VellumarSettings.Trace("insert failed: " + ex.Message);
         }
     }
 
@@ -240,7 +235,7 @@ public sealed class Database
     {
         if (!IsOpen) return;
         var e = new PendingEvent(UnixMillisNow(), sessionId, eventName, properties);
-        Trace("Logged Event: INSERT INTO " + _eventTable + " (ts, sessionId, type, parameters) VALUES (" + e.Ts + ", " + sessionId + ", " + eventName + ", " + properties + ")");
+        VellumarSettings.Trace("Logged Event: INSERT INTO " + _eventTable + " (ts, sessionId, type, parameters) VALUES (" + e.Ts + ", " + sessionId + ", " + eventName + ", " + properties + ")");
         _dbCommandsToExecute.Push(e);
     }
 
@@ -263,7 +258,7 @@ public sealed class Database
                     while (_dbCommandsToExecute.TryPop(out var e)) Insert(e, tx);
                     tx.Commit();
                 }
-                catch (SqliteException ex) { Trace("final write failed: " + ex.Message); }
+                catch (SqliteException ex) { VellumarSettings.Trace("final write failed: " + ex.Message); }
             }
             _dbCommandsToExecute.Clear();
         }
@@ -350,7 +345,7 @@ public sealed class Database
         return Task.Run(() =>
         {
             try { DeleteRows(copy); }
-            catch (Exception e) when (e is SqliteException or InvalidOperationException) { Trace("delete failed: " + e.Message); }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException) { VellumarSettings.Trace("delete failed: " + e.Message); }
             finally { Interlocked.Decrement(ref _isBusy); }
         });
     }
@@ -368,7 +363,7 @@ public sealed class Database
                 int count = Math.Min(MaxBoundIds, numeric.Count - start);
                 using var cmd = Command("");
                 cmd.CommandText = $"DELETE FROM {_eventTable} WHERE id IN ({BindList(cmd, "@id", numeric.GetRange(start, count))})";
-                Trace(cmd.CommandText);
+                VellumarSettings.Trace(cmd.CommandText);
                 cmd.ExecuteNonQuery();
             }
         }
@@ -438,7 +433,7 @@ public sealed class Database
             if (_dbcon == null) return;
             using var cmd = Command($"DELETE FROM {_eventTable} WHERE type = @type");
             cmd.Parameters.AddWithValue("@type", type);
-            Trace(cmd.CommandText);
+            VellumarSettings.Trace(cmd.CommandText);
             cmd.ExecuteNonQuery();
         }
     }
@@ -475,7 +470,7 @@ public sealed class Database
         {
             using var del = Command($"DELETE FROM {_eventTable} WHERE sessionId IN ({oldSessions}) AND type NOT IN (@m1, @m2)");
             BindThreshold(del, threshold);
-            Trace(del.CommandText);
+            VellumarSettings.Trace(del.CommandText);
             del.ExecuteNonQuery();
         }
         sessionsDeleted?.Invoke(threshold, (int)Math.Min(oldRows, int.MaxValue));
@@ -499,7 +494,7 @@ public sealed class Database
         {
             using var cmd = Command($"SELECT id, ts, sessionId, type, parameters FROM {_eventTable} WHERE type = @type ORDER BY ts DESC, id DESC");
             cmd.Parameters.AddWithValue("@type", ScreenshotType);
-            Trace(cmd.CommandText);
+            VellumarSettings.Trace(cmd.CommandText);
             using var r = cmd.ExecuteReader();
             long sum = 0;
             bool more = true;

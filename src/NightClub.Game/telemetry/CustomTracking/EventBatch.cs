@@ -22,11 +22,6 @@ public sealed class EventBatch
 
     private static Database? Store => Vellumar.Instance?.database;
 
-    private static void Trace(string line)
-    {
-        if (VellumarSettings.logging) Log.Info("[CustomTracking] " + line);
-    }
-
     public IEnumerator SendCachedEvents(VellumarSettings config)
     {
         var ids = new List<string>();
@@ -90,7 +85,7 @@ public sealed class EventBatch
         batch.Append("]}");
         remainingEvents = remaining;
         var text = batch.ToString();
-        Trace("SENDING EVENTS: " + text);
+        VellumarSettings.Trace("SENDING EVENTS: " + text);
         return text;
     }
 

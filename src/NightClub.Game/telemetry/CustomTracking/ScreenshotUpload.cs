@@ -22,11 +22,6 @@ public sealed class ScreenshotUpload
 
     private static Database? Store => Vellumar.Instance?.database;
 
-    private static void Trace(string line)
-    {
-        if (VellumarSettings.logging) Log.Info("[CustomTracking] " + line);
-    }
-
     public IEnumerator SendCachedScreenshots(VellumarSettings config)
     {
         var ids = new List<string>();
@@ -58,7 +53,7 @@ public sealed class ScreenshotUpload
                      .Append(",\"timezone\":\"").Append(TrackerConnection.Timezone()).Append("\", \"recent_drifts\": ").Append(connection.DriftsJson()).Append('}');
         var meta = stringBuilder.ToString();
         AppendFrame(byteData, Encoding.UTF8.GetBytes(meta));
-        Trace("Screenshots DoRequest(): meta data:" + meta);
+        VellumarSettings.Trace("Screenshots DoRequest(): meta data:" + meta);
         var store = Store;
         var rows = store?.SelectScreenshotEvents(VellumarSettings.MaxScreenshotsToSend) ?? new List<Database.Row>();
         var unsendable = new List<string>();
@@ -70,7 +65,7 @@ public sealed class ScreenshotUpload
             if (parameters == null || jpeg == null)
             {
                 unsendable.Add(id);
-                Trace("Screenshots DoRequest(): an unsendable screenshot row was removed");
+                VellumarSettings.Trace("Screenshots DoRequest(): an unsendable screenshot row was removed");
             }
             else
             {
@@ -83,7 +78,7 @@ public sealed class ScreenshotUpload
                 stringBuilder.Append(",\"debug_device\":").Append(GlobalConstants.isDebugDevice ? "true" : "false").Append('}');
                 var ev = stringBuilder.ToString();
                 AppendFrame(byteData, Encoding.UTF8.GetBytes(ev));
-                Trace("Screenshots DoRequest(): screenshot event data:" + ev);
+                VellumarSettings.Trace("Screenshots DoRequest(): screenshot event data:" + ev);
                 AppendFrame(byteData, jpeg);
                 parameters.byte_count = (short)jpeg.Length;
                 screenshotList.Add(parameters);
@@ -91,7 +86,7 @@ public sealed class ScreenshotUpload
             yield return null;
         }
         if (unsendable.Count > 0) store?.DeleteRows(unsendable);
-        Trace("Screenshots DoRequest(): byte count of send data:" + byteData.Count);
+        VellumarSettings.Trace("Screenshots DoRequest(): byte count of send data:" + byteData.Count);
     }
 
     private static void AppendFrame(List<byte> body, byte[] content)

@@ -40,11 +40,6 @@ public sealed class TrackerConnection
     public long timeDiffToServer => Interlocked.Read(ref _timeDiffToServer);
     public IReadOnlyList<int> recentDrifts => _reqeuestsDrift;
 
-    private static void Trace(string line)
-    {
-        if (VellumarSettings.logging) Log.Info("[CustomTracking] " + line);
-    }
-
     /// <summary>The final status of a <see cref="SendData"/> run; null after two timestamp rejections or without a response.</summary>
     public sealed class StatusHolder
     {
@@ -144,7 +139,7 @@ public sealed class TrackerConnection
         var response = request.Result;
         if (response.Status != 200) yield break;
         if (TryParseTimeDiff(response.Body, out var diff)) Interlocked.Exchange(ref _timeDiffToServer, diff);
-        else Trace("UpdateTimeDiffToServer(): the answer holds no time difference");
+        else VellumarSettings.Trace("UpdateTimeDiffToServer(): the answer holds no time difference");
     }
 
     private static readonly Regex UpToLastColon = new(".*:", RegexOptions.Singleline | RegexOptions.CultureInvariant);
@@ -177,9 +172,9 @@ public sealed class TrackerConnection
     private static void LogRequestResult(Response request)
     {
         if (!VellumarSettings.logging) return;
-        Trace(string.Format(CultureInfo.InvariantCulture, "DoRequest(): responseCode: {0}", request.Status));
-        Trace("DoRequest(): body: " + request.Body);
-        if (request.Error != null) Trace("DoRequest(): error: " + request.Error);
+        VellumarSettings.Trace(string.Format(CultureInfo.InvariantCulture, "DoRequest(): responseCode: {0}", request.Status));
+        VellumarSettings.Trace("DoRequest(): body: " + request.Body);
+        if (request.Error != null) VellumarSettings.Trace("DoRequest(): error: " + request.Error);
     }
 
     public string DriftsJson() => "[" + string.Join(",", _reqeuestsDrift.Select(d => d.ToString(CultureInfo.InvariantCulture))) + "]";

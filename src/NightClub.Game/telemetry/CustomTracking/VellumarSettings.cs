@@ -1,3 +1,5 @@
+using NightClub.Engine;
+
 namespace NightClub.CustomTracking;
 
 /// <summary>
@@ -9,6 +11,12 @@ public sealed class VellumarSettings
     /// <summary>When on, the tracker writes its own info lines, each beginning with "[CustomTracking] ".</summary>
     public static bool logging { get => loggingFlow.Value; set => loggingFlow.Value = value; }
     private static readonly AsyncLocal<bool> loggingFlow = new();
+
+    /// <summary>A tracker line, "[CustomTracking] " first, written only while <see cref="logging"/> is on.</summary>
+    internal static void Trace(string line)
+    {
+        if (logging) Log.Info("[CustomTracking] " + line);
+    }
 
     public string deviceId = "";
     public string sessionId = "";

@@ -2,27 +2,6 @@ using System.Reflection;
 
 namespace NightClub.Balancing;
 
-/// <summary>Where a run reads its twelve tabs from: the download cache, or the spreadsheet built into the game.</summary>
-public interface ISheetSource
-{
-    bool Exists(SheetName sheet);
-    string Read(SheetName sheet);
-}
-
-/// <summary>The cache folder: one file per tab, named "{folder}/{tab}.json".</summary>
-public sealed class FolderSheetSource : ISheetSource
-{
-    public FolderSheetSource(string folder) => Folder = folder;
-
-    public string Folder { get; }
-
-    public string PathOf(SheetName sheet) => string.Format("{0}/{1}.json", Folder, sheet);
-
-    public bool Exists(SheetName sheet) => File.Exists(PathOf(sheet));
-
-    public string Read(SheetName sheet) => File.ReadAllText(PathOf(sheet));
-}
-
 /// <summary>The built-in spreadsheet, shipped inside the game as embedded resources.</summary>
 public sealed class BuiltInSheetSource : ISheetSource
 {
