@@ -11,6 +11,7 @@ public static class StoreAccess
     {
         var game = NightClub.Game.Instance;
         if (game != null && !game.IsDestroyed && game.balancingStore != null) return game.balancingStore;
+        // A scene without the resolver (a formula on its own) uses the start-up's store.
         return StoreResolver.Instance?.store ?? BaseScene.store;
     }
 

@@ -55,6 +55,7 @@ public sealed class GlobalVisualLevel : MonoSingleton<GlobalVisualLevel>
         if (!_showAgain) return;
         _showAgain = false;
         var game = Game.Instance;
+        // The celebration belongs to the views, which a scene may be built without.
         if (game == null || VisualLevelCelebration.Instance?.IsActive == true) return;
         foreach (var s in levelSwitches) s?.SetLevel(game.data.globalVisualLevel - 1);
     }

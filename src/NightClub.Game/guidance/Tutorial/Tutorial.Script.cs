@@ -16,6 +16,7 @@ public sealed partial class Tutorial
     private NightClub.Upgrade.UpgradeController? Upgrades => NightClub.Upgrade.UpgradeController.Instance;
     private Card.CardController? Cards => Card.CardController.Instance;
     /// <summary>The generator popup the scene was given, else the popup registry's.</summary>
+    // A tutorial run without its scene references finds the popup through the registry, if there is one.
     private IGeneratorPopupSwitches? Popup => refs?.GeneratorPopup ?? PopupOpener.Instance?._generatorPopup;
     private static Balancing.Store.TutorialLocalization Texts => Balancing.I18n.t.tutorial;
 

@@ -26,6 +26,7 @@ public static class CheatMenu
     {
         var canvas = new GameObject("CheatHud").AddComponent<Canvas>(c => { c.ReferenceResolution = CorePopups.ReferenceResolution; c.SortingOrder = 19; });
         UiStyle.NeonButton(canvas.Transform, "DevButton", "DEV", UiStyle.NeonCyan, new Vector2(140, 70), new Vector2(-860, -480),
+            // The developer menu works in any scene, with or without a popup registry.
             () => PopupOpener.Instance?.OpenDevCheats());
         var fps = UiStyle.Label(canvas.Transform, "Fps", "", 30, UiStyle.NeonGreen, TextAnchor.MiddleLeft, r =>
         {

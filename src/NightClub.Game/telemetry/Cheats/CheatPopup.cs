@@ -111,6 +111,7 @@ public sealed class CheatPopup : Component
     /// <summary>The five statistics lines for the runtime.</summary>
     public static string Statistics(TimeSpan runtime)
     {
+        // The developer popup reads whatever the open scene has.
         int guests = Guest.GuestController.Instance?.dataList.Count ?? 0;
         int cards = Card.CardController.Instance?.dataList.Count ?? 0;
         var upgrades = Upgrade.UpgradeController.Instance;
@@ -170,6 +171,7 @@ public sealed class CheatPopup : Component
     public void ToggleFastTutorial()
     {
         bool written = ToggleFlag(GlobalConstants.fastTutorialFlagFilepath);
+        // The developer popup reaches whatever the open scene has.
         Tutorial.Tutorial.Instance?.EnableFastStoryTeller(written);
         RefreshSwitches();
     }
@@ -207,6 +209,7 @@ public sealed class CheatPopup : Component
         else Player.Instance.AddCash(cash * (double)x - cash);
     }
 
+    // The developer popup reaches whatever the open scene has.
     public void ClaimCards() => Card.CardController.Instance?.ClaimNewCards(3);
 
     public void LoopGameSpeed()

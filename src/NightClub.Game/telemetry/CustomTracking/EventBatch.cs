@@ -20,6 +20,7 @@ public sealed class EventBatch
 
     public EventBatch(TrackerConnection connection) { this.connection = connection; }
 
+    // Optional: without the custom tracker there is no event store.
     private static Database? Store => Vellumar.Instance?.database;
 
     public IEnumerator SendCachedEvents(VellumarSettings config)

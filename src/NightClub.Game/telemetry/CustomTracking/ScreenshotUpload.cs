@@ -20,6 +20,7 @@ public sealed class ScreenshotUpload
 
     public ScreenshotUpload(TrackerConnection connection) { this.connection = connection; }
 
+    // Optional: without the custom tracker there is no event store.
     private static Database? Store => Vellumar.Instance?.database;
 
     public IEnumerator SendCachedScreenshots(VellumarSettings config)

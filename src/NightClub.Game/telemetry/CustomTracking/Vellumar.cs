@@ -156,6 +156,7 @@ public sealed class Vellumar : MonoSingleton<Vellumar>
         {
             ["duration"] = (int)MathF.Round(seconds, MidpointRounding.ToEven),
             ["cash"] = CashText(),
+            // The frame counter is optional (a headless run has none): 0.
             ["fps"] = (int)MathF.Round(FPSCounter.Instance?.fps ?? 0f, MidpointRounding.ToEven),
             ["orthographic_size"] = Camera?.OrthographicSize ?? 0f,
         });

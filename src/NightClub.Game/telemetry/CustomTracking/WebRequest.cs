@@ -32,6 +32,7 @@ public sealed class WebRequest : Component
     public bool EventUploadRunning => Volatile.Read(ref eventRequestLock) != 0;
     public bool ScreenshotUploadRunning => Volatile.Read(ref screenshotRequestLock) != 0;
 
+    // Optional: without the custom tracker there is no event store.
     private static Database? Store => Vellumar.Instance?.database;
 
     /// <summary>A screenshot row's parameters.</summary>

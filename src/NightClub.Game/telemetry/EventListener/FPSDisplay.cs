@@ -13,6 +13,7 @@ public sealed class FPSDisplay : Component
 
     protected override void OnUpdate()
     {
+        // The frame counter is optional (a headless run has none): 0.
         currentFPS = (int)MathF.Round(FPSCounter.Instance?.fps ?? 0f, MidpointRounding.ToEven);
         if (currentFPS == lastFPS) return;
         lastFPS = currentFPS;

@@ -148,6 +148,7 @@ public sealed partial class Tracking
     public static void LogScreenshot(string path, short byteCount)
     {
         if (!On(Settings.Vellumar)) return;
+        // The custom tracker is optional: a scene without it sends nothing there.
         try { Vellumar.Instance?.LogScreenshot(path, byteCount); }
         catch (Exception) { /* dropped */ }
     }
@@ -186,6 +187,7 @@ public sealed partial class Tracking
             {
                 var dict = new Dictionary<string, object?>(parameters.Count + 3);
                 foreach (var p in parameters) Expand(p, (k, v) => dict[k] = v);
+                // The custom tracker is optional: a scene without it sends nothing there.
                 Vellumar.Instance?.LogEvent(name, dict);
             }
             catch (Exception) { /* dropped */ }

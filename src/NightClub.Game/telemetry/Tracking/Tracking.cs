@@ -97,6 +97,7 @@ public sealed partial class Tracking : Component
     private IEnumerator StartOwnTracker()
     {
         while (!appAnalyticsInitialized) yield return null;
+        // The custom tracker is optional: a scene without it sends nothing there.
         try { Vellumar.Instance?.Init(); }
         catch (Exception e) { Log.Warning("The event tracker did not start: " + e.GetType().Name + ": " + e.Message); }
         vellumarInitialized = true;
