@@ -218,8 +218,10 @@ public static class ClubSceneWiring
     private static void ConnectQuests(QuestsParts quests, ClubSceneParts scene, Needs needs)
     {
         var sound = needs.Of(scene.Core?.Sound, typeof(Quests.QuestController));
+        var economy = needs.Of(scene.Economy, "Quests.QuestFactory", "the economy's managers");
         if (needs.missing.Count > 0) return;
         quests.Controller.playClaimSound = sound.CardClaim;
+        quests.Factory.Bind(economy);
         if (quests.Popup is { } popup)
         {
             popup.Bind(quests.Controller);

@@ -23,6 +23,9 @@ public abstract class Quest : Component
     /// <summary>The controller this quest reports to, set by the factory that made it.</summary>
     public QuestController controller = null!;
 
+    /// <summary>The economy's managers the quest counts on, set by the factory that made it.</summary>
+    public EconomyParts economy = null!;
+
     /// <summary>The progress text the last save record carried.</summary>
     public string questValueProgress = "";
 

@@ -10,6 +10,11 @@ public sealed class QuestFactory : MonoSingleton<QuestFactory>
     /// <summary>The controller the quests report to, built beside this factory.</summary>
     public QuestController controller = null!;
 
+    // The economy's managers the quests count on, handed over by the scene's wiring.
+    private EconomyParts _economy = null!;
+
+    public void Bind(EconomyParts economy) => _economy = economy;
+
     /// <summary>The balancing whose quest rows are used; the game's store when not set.</summary>
     public Balancing.Store? store;
 
@@ -44,6 +49,7 @@ public sealed class QuestFactory : MonoSingleton<QuestFactory>
             _ => go.AddComponent<PlaytimeQuest>(),
         };
         quest.controller = controller;
+        quest.economy = _economy;
         try
         {
             return quest.Init(row);

@@ -8,8 +8,7 @@ public sealed class CombineCardsQuest : CountingQuest
     public override void StartQuest()
     {
         if (!BeginStart()) return;
-        var cards = Card.CardController.Instance;
-        if (cards != null) cards.cardsCombined += OnCardsCombined;
+        economy.Cards.cardsCombined += OnCardsCombined;
     }
 
     public void OnCardsCombined()
@@ -19,8 +18,7 @@ public sealed class CombineCardsQuest : CountingQuest
 
     public override void FinishQuest()
     {
-        var cards = Card.CardController.Instance;
-        if (cards != null) cards.cardsCombined -= OnCardsCombined;
+        economy.Cards.cardsCombined -= OnCardsCombined;
     }
 
     public override string GetDescription() => Texts.GetCombineCardsDescription(_goalAmount, _dependsOnGenerator);

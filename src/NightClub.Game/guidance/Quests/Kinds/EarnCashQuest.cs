@@ -13,8 +13,7 @@ public sealed class EarnCashQuest : CashQuest
         if (!BeginStart()) return;
         _wallet = Player.Instance.data.cash;
         _wallet.AddChangeListener(OnPlayerCashChanged);
-        var gc = Generator.GeneratorController.Instance;
-        if (gc != null) gc.cashEarnedByGenerator += OnCashEarned;
+        economy.Generators.cashEarnedByGenerator += OnCashEarned;
     }
 
     public void OnCashEarned(Generator.ID generator, Cash amount)
@@ -33,8 +32,7 @@ public sealed class EarnCashQuest : CashQuest
     {
         _wallet?.RemoveChangeListener(OnPlayerCashChanged);
         _wallet = null;
-        var gc = Generator.GeneratorController.Instance;
-        if (gc != null) gc.cashEarnedByGenerator -= OnCashEarned;
+        economy.Generators.cashEarnedByGenerator -= OnCashEarned;
     }
 
     public override string GetTitle() => Texts.GetTitle(QuestType.EarnCash);

@@ -9,16 +9,14 @@ public sealed class ImproveClubQuest : CountingQuest
     {
         if (!BeginStart()) return;
         _currentAmount = Math.Min(Game.Instance?.data.globalVisualLevel ?? 1, _goalAmount);
-        var club = GlobalVisualLevel.Instance;
-        if (club != null) club.levelChanged += OnLevelChanged;
+        economy.ClubLevel.levelChanged += OnLevelChanged;
     }
 
     public void OnLevelChanged(int level) => _currentAmount = Math.Min(level, _goalAmount);
 
     public override void FinishQuest()
     {
-        var club = GlobalVisualLevel.Instance;
-        if (club != null) club.levelChanged -= OnLevelChanged;
+        economy.ClubLevel.levelChanged -= OnLevelChanged;
     }
 
     public override string MinimumValueString() => Decimal(_goalAmount - 1);

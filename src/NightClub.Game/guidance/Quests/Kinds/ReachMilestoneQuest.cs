@@ -8,8 +8,7 @@ public sealed class ReachMilestoneQuest : CountingQuest
     public override void StartQuest()
     {
         if (!BeginStart()) return;
-        var milestones = Milestone.MilestoneController.Instance;
-        if (milestones != null) milestones.stateChanged += OnStateChanged;
+        economy.Milestones.stateChanged += OnStateChanged;
         Recount();
     }
 
@@ -17,8 +16,8 @@ public sealed class ReachMilestoneQuest : CountingQuest
 
     private void Recount()
     {
-        var milestones = Milestone.MilestoneController.Instance;
-        if (milestones == null || !BelowGoal) return;
+        var milestones = economy.Milestones;
+        if (!BelowGoal) return;
         int claimed = ForAll ? milestones.ClaimedCount() : milestones.ClaimedCount(_dependsOnGenerator);
         _currentAmount = Math.Min(claimed, _goalAmount);
     }

@@ -8,8 +8,7 @@ public sealed class ReachMinigateQuest : CountingQuest
     public override void StartQuest()
     {
         if (!BeginStart()) return;
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged += OnStateChanged;
+        economy.Minigates.stateChanged += OnStateChanged;
         Recount();
     }
 
@@ -17,8 +16,8 @@ public sealed class ReachMinigateQuest : CountingQuest
 
     private void Recount()
     {
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates == null || !BelowGoal) return;
+        var minigates = economy.Minigates;
+        if (!BelowGoal) return;
         int claimed = ForAll ? minigates.ClaimedMinigateCount() : minigates.ClaimedMinigateCount(_dependsOnGenerator);
         _currentAmount = Math.Min(claimed, _goalAmount);
     }

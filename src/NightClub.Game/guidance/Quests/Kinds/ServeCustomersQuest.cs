@@ -8,8 +8,7 @@ public sealed class ServeCustomersQuest : CountingQuest
     public override void StartQuest()
     {
         if (!BeginStart()) return;
-        var gc = Generator.GeneratorController.Instance;
-        if (gc != null) gc.guestServed += OnGuestServed;
+        economy.Generators.guestServed += OnGuestServed;
     }
 
     public void OnGuestServed(Generator.Model generator)
@@ -22,8 +21,7 @@ public sealed class ServeCustomersQuest : CountingQuest
 
     public override void FinishQuest()
     {
-        var gc = Generator.GeneratorController.Instance;
-        if (gc != null) gc.guestServed -= OnGuestServed;
+        economy.Generators.guestServed -= OnGuestServed;
     }
 
     public override string GetDescription() => Texts.GetServeCustomerDescription(_goalAmount, _dependsOnGenerator);

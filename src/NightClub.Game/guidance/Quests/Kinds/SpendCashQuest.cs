@@ -14,10 +14,8 @@ public sealed class SpendCashQuest : CashQuest
         if (!BeginStart()) return;
         _wallet = Player.Instance.data.cash;
         _wallet.AddChangeListener(OnPlayerCashChanged);
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged += OnLevelChanged;
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged += OnMinigateStateChanged;
+        economy.Upgrades.levelChanged += OnLevelChanged;
+        economy.Minigates.stateChanged += OnMinigateStateChanged;
     }
 
     public void OnPlayerCashChanged(Cash holder, Cash delta)
@@ -47,10 +45,8 @@ public sealed class SpendCashQuest : CashQuest
     {
         _wallet?.RemoveChangeListener(OnPlayerCashChanged);
         _wallet = null;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged -= OnLevelChanged;
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged -= OnMinigateStateChanged;
+        economy.Upgrades.levelChanged -= OnLevelChanged;
+        economy.Minigates.stateChanged -= OnMinigateStateChanged;
     }
 
     public override string GetTitle() => Texts.GetTitle(QuestType.SpendCash);

@@ -8,8 +8,7 @@ public sealed class UseCardsQuest : CountingQuest
     public override void StartQuest()
     {
         if (!BeginStart()) return;
-        var cards = Card.CardController.Instance;
-        if (cards != null) cards.activated += OnCardActivated;
+        economy.Cards.activated += OnCardActivated;
     }
 
     public void OnCardActivated(Card.Model card)
@@ -19,8 +18,7 @@ public sealed class UseCardsQuest : CountingQuest
 
     public override void FinishQuest()
     {
-        var cards = Card.CardController.Instance;
-        if (cards != null) cards.activated -= OnCardActivated;
+        economy.Cards.activated -= OnCardActivated;
     }
 
     public override string GetDescription() => Texts.GetUseCardsDescription(_goalAmount, _dependsOnGenerator);
