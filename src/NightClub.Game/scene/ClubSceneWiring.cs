@@ -82,6 +82,8 @@ public static class ClubSceneWiring
         var needs = new Needs();
         if (scene.Core is { } core) ConnectCore(core, scene.Game, needs);
         if (scene.Economy is { } economy) ConnectEconomy(economy, scene.Guests, needs);
+        // The welcome-back popup is the core's: an economy with the core's interface opens it.
+        if (scene.Core is { } ui && scene.Economy is { } paid && needs.missing.Count == 0) paid.Idle.openIdleCash = ui.Popups.OpenIdleCash;
         if (scene.Views is { } views) ConnectViews(views, scene, needs);
         if (scene.Guidance is { } guidance) ConnectGuidance(guidance, scene, needs);
         if ((scene.Guidance?.Quests ?? scene.Quests) is { } quests) ConnectQuests(quests, scene, needs);
@@ -126,6 +128,7 @@ public static class ClubSceneWiring
         milestones.Bind(upgrades, cards);
         gifts.Bind(cards, upgrades, minigates, milestones);
         idle.Bind(generators, upgrades, minigates, milestones);
+        economy.ClubLevel.Bind(upgrades);
 
         if (guests == null) return;
         guests.Controller.generators = generators;
@@ -171,7 +174,6 @@ public static class ClubSceneWiring
         economy.Cards.openCombineConfirm = (victim, posVictim, consumer, posConsumer) =>
             registry.OpenCardCombineConfirm(victim, posVictim as Card.View, consumer, posConsumer as Card.View);
         economy.Gifts.openGiftPopup = registry.OpenVIPGift;
-        economy.Idle.openIdleCash = registry.OpenIdleCash;
         if (views.celebration is { } celebration)
         {
             economy.ClubLevel.celebrate = (level, previous, next) => celebration.Celebrate(GenID.None, level, previous, next);

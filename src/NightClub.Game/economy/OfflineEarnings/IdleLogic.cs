@@ -120,9 +120,8 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
             var amount = ClubIdleCash() * (double)idleSeconds;
             // An absence never takes money away, whatever the balancing holds.
             if (amount.amount.value < 0) amount = new Cash();
-            var opener = PopupOpener.Instance;
-            var open = openIdleCash ?? (opener != null ? opener.OpenIdleCash : null);
-            if (open != null) open(idleSeconds, idleSecondsRaw, amount);
+            // A scene without the popup registry pays at once.
+            if (openIdleCash is { } open) open(idleSeconds, idleSecondsRaw, amount);
             else if (amount.IsNotZero()) Player.Instance.AddCash(amount);
             Tracking.LogIdleCash(idleSeconds, idleSecondsRaw, IdleCashState.dialog, amount);
             idleCashApplied?.Invoke(idleSeconds, idleSecondsRaw, true, amount);

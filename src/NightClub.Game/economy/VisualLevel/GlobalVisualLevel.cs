@@ -18,22 +18,29 @@ public sealed class GlobalVisualLevel : MonoSingleton<GlobalVisualLevel>
     {
         base.OnCreate();
         Game.GameLoaded += OnGameLoaded;
+    }
+
+    // Handed over once by the scene's wiring.
+    private Upgrade.UpgradeController _upgrades = null!;
+
+    /// <summary>The upgrades whose bought levels make the club's level.</summary>
+    public void Bind(Upgrade.UpgradeController upgrades)
+    {
+        _upgrades = upgrades;
         Subscribe();
     }
 
     private void Subscribe()
     {
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (_listening || upgrades == null) return;
-        upgrades.levelChanged += OnUpgradeLevelChanged;
+        if (_listening) return;
+        _upgrades.levelChanged += OnUpgradeLevelChanged;
         _listening = true;
     }
 
     protected override void OnDestroy()
     {
         Game.GameLoaded -= OnGameLoaded;
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (_listening && upgrades != null) upgrades.levelChanged -= OnUpgradeLevelChanged;
+        if (_listening) _upgrades.levelChanged -= OnUpgradeLevelChanged;
         _listening = false;
     }
 
@@ -60,12 +67,7 @@ public sealed class GlobalVisualLevel : MonoSingleton<GlobalVisualLevel>
         foreach (var s in levelSwitches) s?.SetLevel(game.data.globalVisualLevel - 1);
     }
 
-    public static int CalculateGlobalVisualLevel()
-    {
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades == null) return 1;
-        return CalculateLevel(upgrades.purchasedLevelCount, upgrades.totalLevelCountPerMilestone);
-    }
+    public int CalculateGlobalVisualLevel() => CalculateLevel(_upgrades.purchasedLevelCount, _upgrades.totalLevelCountPerMilestone);
 
     /// <summary>Walks the purchased levels P through the per-milestone totals. Levels beyond every total (a balancing
     /// that lowered its maximums) count as the top level.</summary>
