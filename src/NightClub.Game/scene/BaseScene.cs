@@ -37,8 +37,8 @@ public static class BaseScene
         var views = EconomyViewsInstaller.Install(core.Popups.canvas);
         var guidance = GuidanceInstaller.Install(scene, core.Popups.canvas);
         var life = ClubLifeInstaller.Install(scene, guests.Club, core.Camera.Transform);
-        TelemetryInstaller.Install(scene);
-        return new ClubSceneParts { Game = game, Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance, Life = life };
+        var telemetry = TelemetryInstaller.Install(scene);
+        return new ClubSceneParts { Game = game, Core = core, Guests = guests, Economy = economy, Views = views, Guidance = guidance, Life = life, Telemetry = telemetry };
     }
 
     /// <summary>The game root's object: the root itself and the pause forwarder.</summary>

@@ -15,6 +15,7 @@ public sealed record ClubSceneParts
     public GuidanceParts? Guidance { get; init; }
     /// <summary>The quests of a scene built without the rest of the guidance (the guidance's own otherwise).</summary>
     public QuestsParts? Quests { get; init; }
+    public TelemetryParts? Telemetry { get; init; }
     /// <summary>The club's drawing, with the businesses' looks by name.</summary>
     public Scenery.ClubScenery.Built? Life { get; init; }
 }

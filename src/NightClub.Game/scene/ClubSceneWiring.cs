@@ -87,9 +87,13 @@ public static class ClubSceneWiring
         if (scene.Views is { } views) ConnectViews(views, scene, needs);
         if (scene.Guidance is { } guidance) ConnectGuidance(guidance, scene, needs);
         if ((scene.Guidance?.Quests ?? scene.Quests) is { } quests) ConnectQuests(quests, scene, needs);
+        if (scene.Telemetry is { } telemetry) ConnectTelemetry(telemetry, scene, needs);
         if (needs.missing.Count == 0) return;
         foreach (var line in needs.missing) Log.Error(line);
         scene.Game?.RefuseLoad();
+        // Nothing of a club that does not load runs: its features' parts, not all joined, are switched off.
+        foreach (var root in new[] { scene.Economy?.Root, scene.Views?.GameObject, scene.Guidance?.Tutorial.GameObject, scene.Quests?.Controller.GameObject, scene.Telemetry?.Root })
+            root?.SetActive(false);
     }
 
     // ------------------------------------------------------------------ core
@@ -230,5 +234,15 @@ public static class ClubSceneWiring
             // The registry's quests popup, for whatever opens it.
             if (scene.Core!.Popups._questPopup == null) scene.Core.Popups._questPopup = popup;
         }
+    }
+
+    // ------------------------------------------------------------------ telemetry
+
+    private static void ConnectTelemetry(TelemetryParts telemetry, ClubSceneParts scene, Needs needs)
+    {
+        var economy = needs.Of(scene.Economy, "EventListener", "the economy's managers");
+        var guests = needs.Of(scene.Guests, "EventListener", "the guests");
+        if (needs.missing.Count > 0) return;
+        telemetry.Events.Bind(economy, guests.Controller);
     }
 }

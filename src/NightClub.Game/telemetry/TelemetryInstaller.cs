@@ -10,7 +10,7 @@ namespace NightClub;
 /// </summary>
 public static class TelemetryInstaller
 {
-    public static GameObject Install(Scene scene)
+    public static TelemetryParts Install(Scene scene)
     {
         _ = scene;
         var go = new GameObject("Telemetry");
@@ -19,9 +19,9 @@ public static class TelemetryInstaller
         go.AddComponent<FPSCounter>();
         go.AddComponent<Tracking>();
         go.AddComponent<ScreenshotHandler>();
-        go.AddComponent<EventListener>();
+        var events = go.AddComponent<EventListener>();
         go.AddComponent<ClickTracker>();
         CheatMenu.Install();
-        return go;
+        return new TelemetryParts(go, events);
     }
 }

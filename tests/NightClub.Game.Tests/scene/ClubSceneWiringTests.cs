@@ -73,7 +73,8 @@ public class ClubSceneWiringTests : GameTestBase
         },
         {
             "the economy", p => p with { Economy = null },
-            new[] { "The economy's views need the economy's managers", "The tutorial needs the economy's managers", "Quests.QuestFactory needs the economy's managers" }
+            new[] { "The economy's views need the economy's managers", "The tutorial needs the economy's managers", "Quests.QuestFactory needs the economy's managers",
+                "EventListener needs the economy's managers" }
         },
     };
 

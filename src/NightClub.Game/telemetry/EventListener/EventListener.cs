@@ -5,18 +5,26 @@ namespace NightClub;
 /// <summary>Turns five events of the game's controllers into analytics calls, so the controllers need not know analytics.</summary>
 public sealed class EventListener : Component
 {
+    // Handed over once by the scene's wiring.
+    private EconomyParts _economy = null!;
+    private Guest.GuestController _guests = null!;
+
+    /// <summary>The controllers whose events are forwarded.</summary>
+    public void Bind(EconomyParts economy, Guest.GuestController guests)
+    {
+        _economy = economy;
+        _guests = guests;
+    }
+
+    // Subscribed on the first frame, before the game loads: the forwarded events come first among the handlers the
+    // controllers gain at load.
     protected override void OnStart()
     {
-        var upgrades = Upgrade.UpgradeController.Instance;
-        if (upgrades != null) upgrades.levelChanged += OnUpgradeLevelChanged;
-        var milestones = Milestone.MilestoneController.Instance;
-        if (milestones != null) milestones.stateChanged += OnMilestoneStateChanged;
-        var guests = Guest.GuestController.Instance;
-        if (guests != null) guests.generatorStateChanged += OnGuestGeneratorStateChanged;
-        var generators = Generator.GeneratorController.Instance;
-        if (generators != null) generators.cashCollected += OnGeneratorCashCollected;
-        var minigates = Minigate.MinigateController.Instance;
-        if (minigates != null) minigates.stateChanged += OnMinigateStateChanged;
+        _economy.Upgrades.levelChanged += OnUpgradeLevelChanged;
+        _economy.Milestones.stateChanged += OnMilestoneStateChanged;
+        _guests.generatorStateChanged += OnGuestGeneratorStateChanged;
+        _economy.Generators.cashCollected += OnGeneratorCashCollected;
+        _economy.Minigates.stateChanged += OnMinigateStateChanged;
     }
 
     public void OnUpgradeLevelChanged(Upgrade.Model upgrade)

@@ -19,7 +19,7 @@ public class EventListenerTests
                 rec = new RecordingBackends();
                 var go = new GameObject("Telemetry");
                 go.AddComponent<Tracking>();
-                go.AddComponent<EventListener>();
+                c.Parts = c.Parts with { Telemetry = new TelemetryParts(go, go.AddComponent<EventListener>()) };
             });
             club.Frames(2);
             rec!.Calls.Clear();
