@@ -130,6 +130,7 @@ public static class ClubSceneWiring
         upgrades.Bind(generators, milestones);
         minigates.Bind(upgrades, milestones);
         milestones.Bind(upgrades, cards);
+        cards.Bind(generators);
         gifts.Bind(cards, upgrades, minigates, milestones);
         idle.Bind(generators, upgrades, minigates, milestones);
         economy.ClubLevel.Bind(upgrades);

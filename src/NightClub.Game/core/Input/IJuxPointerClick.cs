@@ -54,6 +54,7 @@ public abstract class IJuxPointerClick : Component, IPointerDownHandler, IPointe
         var parent = Transform.Parent;
         var handler = parent != null ? ExecuteEvents.ExecuteHierarchy(parent.GameObject, call) : null;
         if (handler != null || !IsDrag<T>() || !IsSceneObject) return;
+        // The camera rig pans with a drag nobody above took; a tappable in a scene without the rig passes it to no one.
         var rig = mazu.CameraController.Instance;
         if (rig != null && rig.IsActiveAndEnabled && rig is T rigHandler) call(rigHandler);
     }

@@ -35,6 +35,11 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
 
     private bool _selfSubscribed;
 
+    // The generators whose slots the saved cards go back to, handed over once by the scene's wiring.
+    private Generator.GeneratorController _generators = null!;
+
+    public void Bind(Generator.GeneratorController generators) => _generators = generators;
+
     public List<Model> dataList => _cardDataList;
     public IReadOnlyList<Model> activeCards => _activeCards;
     public bool PlayerHasCards => _cardDataList.Count > 0;
@@ -345,8 +350,7 @@ public sealed class CardController : MonoSingleton<CardController>, ISaveable
     private void Recover(bool relink)
     {
         _activeCards.Clear();
-        var generators = Generator.GeneratorController.Instance;
-        foreach (var card in _cardDataList) card.Recover(generators, relink);
+        foreach (var card in _cardDataList) card.Recover(_generators, relink);
         for (int n = 0; n < _cardDataList.Count; n++)
         {
             var card = _cardDataList[n];

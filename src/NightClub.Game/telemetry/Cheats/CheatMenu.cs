@@ -13,6 +13,7 @@ public static class CheatMenu
     public static CheatPopup? Install()
     {
         if (!GlobalConstants.isDebugDevice) return null;
+        // The developer menu is put into any scene: on the registry's canvas when there is one, else on its own.
         var opener = PopupOpener.Instance;
         var parent = opener?.canvas?.Transform
             ?? new GameObject("DevCanvas").AddComponent<Canvas>(c => { c.ReferenceResolution = CorePopups.ReferenceResolution; c.SortingOrder = 30; }).Transform;

@@ -270,6 +270,7 @@ public sealed class CheatPopup : Component
     public void Close()
     {
         GameObject.SetActive(false);
+        // The developer popup may have been opened in a scene without the registry.
         var opener = PopupOpener.Instance;
         if (opener != null) opener.isOpen = false;
     }
