@@ -1,15 +1,5 @@
 namespace NightClub;
 
-/// <summary>The sounds the economy's views ask for.</summary>
-public enum EconomySound
-{
-    Collect, CollectIdleCash, Upgrade, UpgradeComplete, MilestoneClaim, CardClaim, CardPickup, CardDrop, ActivateCards,
-    UnlockAsset, GenericButton, DialogOpen, DialogClose, GuestComplete, CelebrationMusic, DefaultMusic,
-}
-
-/// <summary>The vibrations the economy's views ask for.</summary>
-public enum EconomyVibration { Upgrade, Collect, Celebration, StartLastingUpgrade, StopLastingUpgrade }
-
 /// <summary>
 /// Where the economy's views send their sounds and vibrations. The club scene's wiring plugs in the scene's sound and
 /// vibration players (<see cref="Connect"/>); a scene built without them plays nothing. Tests listen here.

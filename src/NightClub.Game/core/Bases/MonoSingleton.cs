@@ -26,13 +26,3 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
     /// <summary>Forgets the current world's instance.</summary>
     public static void ResetInstance() => _instance.Reset();
 }
-
-/// <summary>A plain object created on first access in a world and kept for the rest of that world's life.</summary>
-public abstract class Singleton<T> where T : Singleton<T>, new()
-{
-    private static readonly WorldLocal<T?> _instance = new();
-
-    public static T Instance => _instance.Value ??= new T();
-
-    public static void ResetInstance() => _instance.Reset();
-}

@@ -406,12 +406,3 @@ public sealed class Game : MonoSingleton<Game>
         if (_waitForWriter != null) World.TryGetCurrent()?.RemoveBackgroundWork(_waitForWriter);
     }
 }
-
-/// <summary>A saving participant failed to take the loaded data; the game cannot be played in this session.</summary>
-public sealed class ParticipantLoadException : Exception
-{
-    public ParticipantLoadException(Participant participant, Exception inner)
-        : base("Loading the game failed in " + participant + ": " + inner.Message, inner) => this.participant = participant;
-
-    public readonly Participant participant;
-}

@@ -1,6 +1,3 @@
-using NightClub.Engine;
-using GeneratorID = NightClub.Generator.ID;
-
 namespace NightClub.Balancing;
 
 /// <summary>The club as a whole: its idle income and its visual level.</summary>
@@ -30,29 +27,4 @@ public static class Game
         5 => progress >= 1f ? 9 : 8,
         _ => 1,
     };
-}
-
-/// <summary>The upgrade tables of the balancing.</summary>
-public static class Upgrades
-{
-    private static Store? store { get => storeSlot.Value; set => storeSlot.Value = value; }
-    private static readonly WorldLocal<Store?> storeSlot = new();
-
-    /// <summary>The highest level the upgrade can reach; 0 for an id that is no business.</summary>
-    public static int MaxLevel(GeneratorID generatorID, int milestone, int index)
-    {
-        if (generatorID < GeneratorID.Entrance || generatorID > GeneratorID.Bar) return 0;
-        store ??= StoreAccess.Get();
-        return store.BlockOf(generatorID)!.milestones[milestone - 1].upgrades[index].improvements.Count - 1;
-    }
-}
-
-/// <summary>The minigate definitions of the balancing.</summary>
-public static class Minigates
-{
-    private static Store? store { get => storeSlot.Value; set => storeSlot.Value = value; }
-    private static readonly WorldLocal<Store?> storeSlot = new();
-
-    /// <summary>The store's own list of minigate definitions; callers must not change it.</summary>
-    public static List<Minigate.Model> speccs => (store ??= StoreAccess.Get()).minigates;
 }
