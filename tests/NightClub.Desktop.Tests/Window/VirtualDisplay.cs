@@ -45,12 +45,30 @@ internal sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A display number another X server holds. A lock left by a server that was killed names a process that is gone:
+    /// Xvfb clears such a lock itself, so that number is free.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     public static VirtualDisplay Start(int width, int height)
     {
         var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb not found");
         for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (InUse(n)) continue;
             var dir = Directory.CreateTempSubdirectory("nightclub-fb-").FullName;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { ":" + n, "-screen", "0", $"{width}x{height}x24", "-fbdir", dir, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
