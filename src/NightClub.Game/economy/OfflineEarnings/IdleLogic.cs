@@ -20,7 +20,7 @@ public sealed class IdleLogic : MonoSingleton<IdleLogic>, IEconomyService
     /// <summary>Raised after each payment decision: seconds, raw seconds, whether the popup path was taken, amount (null on the silent path).</summary>
     public Action<int, int, bool, Cash?>? idleCashApplied;
 
-    private Balancing.Store? Store => store ?? _game?.balancingStore ?? Balancing.StoreAccess.Find();
+    private Balancing.Store? Store => store ?? Balancing.StoreAccess.Find();
 
     // Handed over once by the scene's wiring.
     private Generator.GeneratorController _generators = null!;
